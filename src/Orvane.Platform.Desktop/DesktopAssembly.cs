@@ -1,0 +1,1 @@
+namespace Orvane.Platform.Desktop; internal static class DesktopAssembly { }

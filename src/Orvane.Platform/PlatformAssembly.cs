@@ -1,0 +1,1 @@
+namespace Orvane.Platform; internal static class PlatformAssembly { }
