@@ -1,1 +1,0 @@
-namespace Orvane.Platform; internal static class PlatformAssembly { }
