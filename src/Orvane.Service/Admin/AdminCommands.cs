@@ -1,0 +1,188 @@
+using System.CommandLine;
+using Orvane.Service.Api;
+using Orvane.Service.Model;
+using Orvane.Service.Storage;
+
+namespace Orvane.Service.Admin;
+
+/// <summary>
+/// The program's sub-commands that seed and change the database. There is no HTTP way to change
+/// data: whoever can run these commands on the machine is the administrator.
+/// </summary>
+internal static class AdminCommands
+{
+    private static readonly string[] CommandNames = ["set-config", "add-orvane", "import-orvane"];
+    private static readonly string[] HelpNames = ["--help", "-h", "-?", "help"];
+
+    /// <summary>Whether <paramref name="args"/> name an admin command (or ask for help) rather than the server.</summary>
+    public static bool IsAdminInvocation(string[] args) =>
+        args.Length > 0 && (CommandNames.Contains(args[0]) || HelpNames.Contains(args[0]));
+
+    /// <summary>Runs one admin command.</summary>
+    /// <param name="args">the whole command line, sub-command first</param>
+    /// <param name="output">where results go</param>
+    /// <param name="error">where refusals and parse errors go</param>
+    /// <param name="configuration">settings; null reads appsettings.json and the environment</param>
+    /// <returns>0 on success, non-zero when nothing or not everything was written</returns>
+    public static Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, IConfiguration? configuration = null)
+    {
+        configuration ??= AdminSettings.Load();
+        var sqlitePath = new Option<string?>("--sqlite-path")
+        {
+            Description = "SQLite file to write to, instead of the one the settings name",
+            Recursive = true,
+        };
+        var root = new RootCommand(
+            "Orvane reference service. Without a sub-command it serves HTTP (--urls http://127.0.0.1:5080); " +
+            "the sub-commands below change its database.");
+        root.Options.Add(sqlitePath);
+        root.Subcommands.Add(SetConfigCommand(configuration, sqlitePath, output, error));
+        root.Subcommands.Add(AddOrvaneCommand(configuration, sqlitePath, output, error));
+        root.Subcommands.Add(ImportOrvaneCommand(configuration, sqlitePath, output, error));
+        var invocation = new InvocationConfiguration { Output = output, Error = error };
+        return root.Parse(HelpNames.Contains(args[0]) ? ["--help"] : args).InvokeAsync(invocation);
+    }
+
+    private static Command SetConfigCommand(IConfiguration configuration, Option<string?> sqlitePath,
+        TextWriter output, TextWriter error)
+    {
+        var app = new Option<string>("--app") { Description = "the app's package identifier", Required = true };
+        var status = new Option<int>("--status") { Description = "1 = valid answer", Required = true };
+        var adsEnabled = new Option<int>("--ads-enabled") { Description = "1 opens the registered-star lookup, 0 closes it", Required = true };
+        var msg = new Option<string>("--msg") { Description = "free text returned as \"msg\"", DefaultValueFactory = _ => "" };
+        var version = new Option<string>("--version") { Description = "free text returned as \"version\"", DefaultValueFactory = _ => "" };
+        var command = new Command("set-config", "Set the configuration one app receives from /api/app/getConfig")
+        {
+            app, status, adsEnabled, msg, version,
+        };
+        command.SetAction(async (result, cancellationToken) =>
+        {
+            var appId = result.GetValue(app)!;
+            int ads = result.GetValue(adsEnabled);
+            if (appId.Length == 0 || appId.Trim().Length != appId.Length || appId.Length > ConfigEndpoint.MaxAppLength)
+                return Refuse(error, $"--app must be 1 to {ConfigEndpoint.MaxAppLength} characters without leading or trailing white space");
+            if (ads is not (0 or 1))
+                return Refuse(error, "--ads-enabled must be 0 or 1");
+            var config = new AppConfig(appId, result.GetValue(status), ads, result.GetValue(msg) ?? "", result.GetValue(version) ?? "");
+            await using var store = await OpenAsync(configuration, result.GetValue(sqlitePath), cancellationToken);
+            await store.SetConfigAsync(config, cancellationToken);
+            await output.WriteLineAsync($"set-config: {config.App} status={config.Status} ads_enabled={config.AdsEnabled} ({store.Description})");
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command AddOrvaneCommand(IConfiguration configuration, Option<string?> sqlitePath,
+        TextWriter output, TextWriter error)
+    {
+        Option<string> Text(string name, string description, string? fallback) => new(name)
+        {
+            Description = description,
+            Required = fallback is null,
+            DefaultValueFactory = fallback is null ? null : _ => fallback,
+        };
+        var hip = Text("--hip", "certificate identifier, matched exactly", null);
+        var name = Text("--name", "registered name", null);
+        var anniversary = Text("--anniversary", "registration date, as text", "empty");
+        var constellation = Text("--constellation", "constellation, as text", "empty");
+        var mag = Text("--mag", "apparent magnitude, e.g. 4.5", null);
+        var skin = Text("--skin", "close-up model number; -1 chooses by magnitude (write --skin=-1)", "-1");
+        var ra = Text("--ra", "right ascension, e.g. 5h35m17.3s", null);
+        var dec = Text("--dec", "declination, e.g. -5°23m28s (write --dec=-5°23m28s)", null);
+        var words = Text("--words", "dedication text", "empty");
+        var skinInSky = Text("--skin-in-sky", "number of the picture shown in the sky", "0");
+        var relation = Text("--relation", "identifier of a related registered star; \"sole\" for none", OrvaneRecord.NoRelation);
+        var command = new Command("add-orvane", "Add or replace one registered-star record")
+        {
+            hip, name, anniversary, constellation, mag, skin, ra, dec, words, skinInSky, relation,
+        };
+        command.SetAction(async (result, cancellationToken) =>
+        {
+            var record = OrvaneRowParser.Create(result.GetValue(hip)!, result.GetValue(name)!,
+                result.GetValue(anniversary)!, result.GetValue(constellation)!, result.GetValue(mag)!,
+                result.GetValue(skin)!, result.GetValue(ra)!, result.GetValue(dec)!, result.GetValue(words)!,
+                result.GetValue(skinInSky)!, result.GetValue(relation)!, out var problem);
+            if (record is null)
+                return Refuse(error, problem!);
+            await using var store = await OpenAsync(configuration, result.GetValue(sqlitePath), cancellationToken);
+            await store.UpsertOrvanesAsync([record], cancellationToken);
+            await output.WriteLineAsync($"add-orvane: {record.Hip} ({store.Description})");
+            return 0;
+        });
+        return command;
+    }
+
+    private static Command ImportOrvaneCommand(IConfiguration configuration, Option<string?> sqlitePath,
+        TextWriter output, TextWriter error)
+    {
+        var csv = new Option<FileInfo>("--csv")
+        {
+            Description = "table in the layout of the app's OrvaneLocalData.csv (9 or 11 fields a row)",
+            Required = true,
+        };
+        var command = new Command("import-orvane", "Add or replace every record of a CSV table, all or none") { csv };
+        command.SetAction(async (result, cancellationToken) =>
+        {
+            var file = result.GetValue(csv)!;
+            if (!file.Exists)
+                return Refuse(error, $"{file.FullName}: no such file");
+            var text = await File.ReadAllTextAsync(file.FullName, cancellationToken);
+            var duplicates = new List<int>();
+            var rows = LocalTableCsv.Read(text, duplicates);
+            foreach (int line in duplicates)
+                await error.WriteLineAsync($"{file.Name}:{line}: skipped, the key appeared on an earlier line");
+
+            var records = new List<OrvaneRecord>(rows.Count);
+            int refused = 0;
+            foreach (var row in rows)
+            {
+                // Rows of another length are skipped, as the app skips them in its own copy.
+                if (row.Fields.Length != 9 && row.Fields.Length != 11)
+                {
+                    await error.WriteLineAsync($"{file.Name}:{row.Line}: skipped, {row.Fields.Length} fields (9 or 11 expected)");
+                    continue;
+                }
+                var record = OrvaneRowParser.FromRow(row.Fields, out var problem);
+                if (record is null)
+                {
+                    refused++;
+                    await error.WriteLineAsync($"{file.Name}:{row.Line}: {problem}");
+                }
+                else
+                {
+                    records.Add(record);
+                }
+            }
+            if (refused > 0)
+                return Refuse(error, $"{refused} faulty row(s); nothing was imported");
+
+            await using var store = await OpenAsync(configuration, result.GetValue(sqlitePath), cancellationToken);
+            await store.UpsertOrvanesAsync(records, cancellationToken);
+            await output.WriteLineAsync($"import-orvane: {records.Count} record(s) from {file.Name} ({store.Description})");
+            return 0;
+        });
+        return command;
+    }
+
+    private static async Task<IServiceStore> OpenAsync(IConfiguration configuration, string? sqlitePath,
+        CancellationToken cancellationToken)
+    {
+        var store = AdminSettings.OpenStore(configuration, sqlitePath);
+        try
+        {
+            await store.EnsureSchemaAsync(cancellationToken);
+            return store;
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static int Refuse(TextWriter error, string message)
+    {
+        error.WriteLine(message);
+        return 1;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Orvane.Service.Hosting;
+
+/// <summary>
+/// Writes one line per request: method, path, status and duration. The query string, headers and
+/// body are left out on purpose, so nothing a caller sends beyond the path reaches the log.
+/// </summary>
+internal sealed class RequestLogging
+{
+    private readonly RequestDelegate _next;
+    private readonly ILogger<RequestLogging> _logger;
+
+    public RequestLogging(RequestDelegate next, ILogger<RequestLogging> logger)
+    {
+        _next = next;
+        _logger = logger;
+    }
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            await _next(context);
+        }
+        finally
+        {
+            double elapsedMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            // ToUriComponent re-escapes the decoded path, so control characters a caller put in it
+            // cannot forge extra log lines.
+            _logger.LogInformation("{Method} {Path} {StatusCode} {ElapsedMs:0.0} ms",
+                context.Request.Method, context.Request.Path.ToUriComponent(),
+                context.Response.StatusCode, elapsedMs);
+        }
+    }
+}
