@@ -1,0 +1,62 @@
+using Orvane.Service.Admin;
+using Orvane.Service.Model;
+
+namespace Orvane.Service.Tests;
+
+public sealed class RecordTextTests
+{
+    private static OrvaneRecord Record(string hip = "H1", string name = "n", string words = "w", string relation = "sole") =>
+        new(hip, name, "a", "c", 4.5, -1, "1h2m3s", "4°5m6s", words, 0, relation);
+
+    [Theory]
+    [InlineData("H1", "n", "w", "sole", null)]
+    // Markers and single '#' inside a field survive the app's split.
+    [InlineData("H#comma#1", "#comma#n", "a#linefeed#b", "X#", null)]
+    [InlineData("", "n", "w", "sole", "hip must be non-empty")]
+    [InlineData("H1 ", "n", "w", "sole", "hip must be non-empty")]
+    [InlineData("H1", "a##b", "w", "sole", "name must not contain")]
+    [InlineData("H1", "n#", "w", "sole", "name must not end with")]
+    [InlineData("H1", "n", "w#", "sole", "words must not end with")]
+    [InlineData("H1", "n", "w", "a##b", "relation must not contain")]
+    public void Validate_refuses_what_would_not_split_back_into_eleven_parts(
+        string hip, string name, string words, string relation, string? expected)
+    {
+        var record = Record(hip, name, words, relation);
+
+        var problem = record.Validate();
+
+        if (expected is null)
+        {
+            Assert.Null(problem);
+            Assert.Equal(11, record.ToRecordText().Split("##").Length);
+        }
+        else
+        {
+            Assert.StartsWith(expected, problem);
+        }
+    }
+
+    [Theory]
+    [InlineData("a,\"b,c\",d", new[] { "a", "b,c", "d" })]
+    [InlineData("\"say \"\"hi\"\"\",x", new[] { "say \"hi\"", "x" })]
+    [InlineData("a,", new[] { "a", "" })]
+    [InlineData(",a", new[] { "", "a" })]
+    [InlineData("ab\"c\"d", new[] { "abcd" })]
+    [InlineData("\"open,rest", new[] { "open,rest" })]
+    [InlineData("t\\tn\\nr\\rx\\y\\", new[] { "t\tn\nrx\\y\\" })]
+    public void Table_lines_split_like_the_app_reads_them(string line, string[] expected)
+    {
+        Assert.Equal(expected, LocalTableCsv.SplitLine(line));
+    }
+
+    [Fact]
+    public void Comment_and_empty_lines_give_no_row_but_a_blank_first_then_hash_does()
+    {
+        var duplicates = new List<int>();
+
+        var rows = LocalTableCsv.Read("\uFEFFk1,a\n# comment\n\n #k2,b\nk1,again\n", duplicates);
+
+        Assert.Equal(["k1", " #k2"], rows.Select(r => r.Fields[0]));
+        Assert.Equal([5], duplicates);
+    }
+}
