@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+public sealed partial class Node
+{
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); localEulerHint = null; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles, degrees, each read back in [0, 360).</summary>
+    /// <remarks>
+    /// Angles that were set are read back as set (folded into [0, 360)) until the rotation is changed by
+    /// other means, so that stepping an angle past 90° of pitch does not flip yaw and roll on the next read.
+    /// </remarks>
+    public Vector3 LocalEulerAngles
+    {
+        get => localEulerHint is { } h ? EulerMath.Wrap360(h) : EulerMath.ToEuler(localRotation);
+        set
+        {
+            localRotation = EulerMath.FromEuler(value);
+            localEulerHint = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { EnsureWorld(); return worldMatrix.Translation; }
+        set
+        {
+            if (parent is null) { LocalPosition = value; return; }
+            LocalPosition = parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get { EnsureWorld(); return worldRotation; }
+        set
+        {
+            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World Euler angles, degrees, each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => parent is null ? LocalEulerAngles : EulerMath.ToEuler(Rotation);
+        set
+        {
+            if (parent is null) { LocalEulerAngles = value; return; }
+            Rotation = EulerMath.FromEuler(value);
+        }
+    }
+
+    /// <summary>Product of the local scales up the hierarchy (exact without skewing rotations).</summary>
+    public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Local-to-world matrix (row vectors: world = local × M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get { EnsureWorld(); return worldMatrix; }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>Rotates a direction from local to world (ignores scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Rotates a direction from world to local (ignores scale).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Transforms a vector from world to local, scale included.</summary>
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
+
+    public enum Space { Self, World }
+
+    /// <summary>Turns the node by Euler angles (degrees), about its own axes or the world's.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self)
+    {
+        var r = EulerMath.FromEuler(eulerDegrees);
+        if (relativeTo == Space.Self) LocalRotation = localRotation * r;
+        else Rotation = r * Rotation;
+    }
+
+    /// <summary>Turns the node so its forward axis points at <paramref name="worldTarget"/>.</summary>
+    public void LookAt(Vector3 worldTarget, Vector3? worldUp = null)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-20f) return;
+        Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), worldUp ?? Vector3.UnitY);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    void MarkDirty()
+    {
+        if (worldDirty) { TransformVersion++; return; }
+        worldDirty = true;
+        TransformVersion++;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void EnsureWorld()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                    Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldMatrix = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>A collider in the node's frame. Triggers report overlap begin and end to both sides.</summary>
+public abstract class Collider : Component
+{
+    internal static readonly List<Collider> All = new();
+
+    public bool Enabled { get; set; } = true;
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Enabled on an active node.</summary>
+    public bool IsLive => Enabled && !IsDestroyed && Node.ActiveInHierarchy;
+
+    internal override void OnAttached() => All.Add(this);
+    internal override void OnDetached() => Physics.Forget(this);
+}
+
+/// <summary>An oriented box: centre and size in the node's local frame (scaled by the node).</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+}
+
+/// <summary>What a ray hit.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float Distance)
+{
+    public Node Node => Collider.Node;
+}
+
+/// <summary>3D ray casts and trigger overlap between box colliders.</summary>
+public static partial class Physics
+{
+    /// <summary>The nearest live collider (triggers included unless told otherwise) the ray meets within the distance.</summary>
+    /// <param name="layerMask">bit i set: colliders on layer i are tested</param>
+    public static partial bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true);
+
+    /// <summary>Frame step 5 (3D part): overlap begin/end between triggers and colliders, told once per change to both sides.</summary>
+    internal static partial void StepTriggers();
+
+    internal static partial void Forget(Collider c);
+
+    internal static partial void Reset();
+}

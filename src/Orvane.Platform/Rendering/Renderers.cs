@@ -1,0 +1,157 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>Something drawn by the cameras. It reports becoming visible or invisible (frame step 6).</summary>
+public abstract class Renderer : Component
+{
+    internal static readonly List<Renderer> All = new();
+    internal int Slot = -1;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The material; each renderer gets its own unless one is shared on purpose.</summary>
+    public Material Material { get; set; } = new();
+
+    /// <summary>Whether some camera sees it now (updated once per frame).</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>Drawn, visible or not, only when enabled on an active node.</summary>
+    public bool IsDrawn => Enabled && !IsDestroyed && Node.ActiveInHierarchy;
+
+    /// <summary>World-space bounding sphere used for visibility tests.</summary>
+    public abstract (Vector3 Center, float Radius) WorldBounds();
+
+    internal override void OnAttached()
+    {
+        Slot = All.Count;
+        All.Add(this);
+    }
+
+    internal override void OnDetached()
+    {
+        var last = All.Count - 1;
+        if (Slot >= 0 && Slot <= last)
+        {
+            All[Slot] = All[last];
+            All[Slot].Slot = Slot;
+            All.RemoveAt(last);
+        }
+        Slot = -1;
+    }
+}
+
+/// <summary>A textured square that always faces the camera (stars, planets, glows).</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    /// <summary>Side length in world units at node scale 1.</summary>
+    public float Size { get; set; } = 1f;
+
+    /// <summary>Smallest drawn side, pixels; below it the sprite is drawn at this size with its alpha scaled down.</summary>
+    public float MinPixelSize { get; set; } = 1.5f;
+
+    /// <summary>Roll of the sprite on the screen, degrees.</summary>
+    public float Rotation { get; set; }
+
+    public override (Vector3, float) WorldBounds()
+    {
+        var s = Node.LossyScale;
+        return (Node.Position, Size * 0.7072f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+    }
+}
+
+/// <summary>A textured rectangle in the node's local x-y plane, centred at its origin, facing −z.</summary>
+public sealed class QuadRenderer : Renderer
+{
+    public float Width { get; set; } = 1f;
+    public float Height { get; set; } = 1f;
+
+    /// <summary>Texture coordinates of the corners: (u0, v0) at local (−x, −y), (u1, v1) at (+x, +y). v runs down the picture.</summary>
+    public Vector4 Uv { get; set; } = new(0, 1, 1, 0);
+
+    public override (Vector3, float) WorldBounds()
+    {
+        var s = Node.LossyScale;
+        var r = 0.5f * MathF.Sqrt(Width * Width * s.X * s.X + Height * Height * s.Y * s.Y);
+        return (Node.Position, r);
+    }
+}
+
+/// <summary>A polyline with a width in screen pixels.</summary>
+public sealed class LineRenderer : Renderer
+{
+    Vector3[] points = { Vector3.Zero, Vector3.UnitZ };
+
+    /// <summary>Points in the node's local frame (or world when <see cref="UseWorldSpace"/>).</summary>
+    public Vector3[] Points
+    {
+        get => points;
+        set => points = value ?? Array.Empty<Vector3>();
+    }
+
+    public bool UseWorldSpace { get; set; }
+    public bool Loop { get; set; }
+
+    /// <summary>Line width, pixels.</summary>
+    public float WidthPixels { get; set; } = 1.5f;
+
+    public override (Vector3, float) WorldBounds()
+    {
+        if (points.Length == 0) return (Node.Position, 0);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            var w = UseWorldSpace ? p : Node.TransformPoint(p);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return ((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
+    }
+}
+
+/// <summary>Triangles with positions, texture coordinates and optional vertex colours.</summary>
+public sealed class Mesh
+{
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
+    public Color[]? Colors { get; set; }
+    public int[] Indices { get; set; } = Array.Empty<int>();
+
+    /// <summary>Bumped by <see cref="MarkChanged"/> so the backend uploads again.</summary>
+    public int Version { get; private set; }
+
+    public object? BackendHandle { get; set; }
+
+    public void MarkChanged() => Version++;
+
+    public (Vector3 Center, float Radius) LocalBounds()
+    {
+        if (Vertices.Length == 0) return (Vector3.Zero, 0);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return ((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
+    }
+}
+
+/// <summary>Draws a mesh with the node's transform. An empty mesh draws nothing but still reports visibility at its node.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Draw both faces (sky domes are seen from inside).</summary>
+    public bool DoubleSided { get; set; } = true;
+
+    public override (Vector3, float) WorldBounds()
+    {
+        if (Mesh is null || Mesh.Vertices.Length == 0) return (Node.Position, 0.01f);
+        var (c, r) = Mesh.LocalBounds();
+        var s = Node.LossyScale;
+        return (Node.TransformPoint(c), r * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+    }
+}

@@ -1,0 +1,77 @@
+namespace Orvane.Platform;
+
+/// <summary>A picture in memory: loaded from a resource file, or written at run time (camera frames).</summary>
+/// <remarks>The backend uploads it to the GPU on first use and again after each <see cref="SetPixels"/>.</remarks>
+public sealed class Texture
+{
+    static readonly Dictionary<string, Texture> Loaded = new();
+
+    Texture(string name, string? path, int width, int height)
+    {
+        Name = name;
+        FilePath = path;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The PNG this texture comes from, or null for a run-time texture.</summary>
+    public string? FilePath { get; }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>RGBA8 pixels of a run-time texture, rows from the top; null for file textures.</summary>
+    public byte[]? Pixels { get; private set; }
+
+    /// <summary>Bumped by each <see cref="SetPixels"/> so the backend knows to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Backend-owned GPU handle.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>The texture of a PNG under the resources folder ("Textures/star_glow"), loaded once; null when missing.</summary>
+    public static Texture? Load(string name)
+    {
+        if (Loaded.TryGetValue(name, out var t)) return t;
+        var path = Resources.FindFile(name, new[] { ".png", "" });
+        if (path is null)
+        {
+            Log.Error($"Picture \"{name}\" is missing from the resources.");
+            return null;
+        }
+        var (w, h) = PngSize.Read(path);
+        t = new Texture(name, path, w, h);
+        Loaded[name] = t;
+        return t;
+    }
+
+    public static Texture CreateDynamic(int width, int height, string name = "dynamic") =>
+        new(name, null, width, height) { Pixels = new byte[width * height * 4] };
+
+    /// <summary>Replaces the pixels (RGBA8, rows from the top); the size may change.</summary>
+    public void SetPixels(byte[] rgba, int width, int height)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("The pixel buffer is smaller than width × height × 4 bytes.", nameof(rgba));
+        Pixels = rgba;
+        Width = width;
+        Height = height;
+        Version++;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Reads a PNG's size from its header without decoding it.</summary>
+internal static class PngSize
+{
+    public static (int, int) Read(string path)
+    {
+        var head = new byte[24];
+        using var f = File.OpenRead(path);
+        if (f.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P') return (0, 0);
+        int W(int o) => (head[o] << 24) | (head[o + 1] << 16) | (head[o + 2] << 8) | head[o + 3];
+        return (W(16), W(20));
+    }
+}

@@ -1,0 +1,47 @@
+using System.Reflection;
+
+namespace Orvane.Platform;
+
+/// <summary>Timed calls of a behaviour's method by name, run on the main loop in frame step 3.</summary>
+internal static class Invokes
+{
+    sealed record Pending(Behaviour Owner, string Name, MethodInfo Method, double Due, long Order);
+
+    static readonly List<Pending> All = new();
+    static readonly List<Pending> Due = new();
+    static long order;
+
+    internal static void Reset() { All.Clear(); order = 0; }
+
+    public static void Schedule(Behaviour owner, string name, MethodInfo method, float seconds) =>
+        All.Add(new Pending(owner, name, method, Time.SecondsAsDouble + Math.Max(0, seconds), order++));
+
+    public static void Cancel(Behaviour owner, string? name) =>
+        All.RemoveAll(p => p.Owner == owner && (name is null || p.Name == name));
+
+    public static bool IsPending(Behaviour owner, string name) => All.Exists(p => p.Owner == owner && p.Name == name);
+
+    /// <summary>Runs every call that is due, earliest first (then in scheduling order).</summary>
+    public static void RunDue()
+    {
+        if (All.Count == 0) return;
+        Due.Clear();
+        var now = Time.SecondsAsDouble + 1e-9;
+        for (var i = All.Count - 1; i >= 0; i--)
+            if (All[i].Due <= now) { Due.Add(All[i]); All.RemoveAt(i); }
+        if (Due.Count == 0) return;
+        Due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var p in Due)
+        {
+            if (p.Owner.IsDestroyed) continue;
+            try { p.Method.Invoke(p.Owner, null); }
+            catch (TargetInvocationException ex)
+            {
+                Log.Error($"Timed call {p.Owner.GetType().Name}.{p.Name} failed: {ex.InnerException}");
+            }
+        }
+    }
+
+    /// <summary>Drops the calls of a destroyed behaviour.</summary>
+    public static void Forget(Behaviour owner) => All.RemoveAll(p => p.Owner == owner);
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+
+namespace Orvane.Platform;
+
+/// <summary>The scheduler of stepped tasks.</summary>
+internal static class Tasks
+{
+    enum Wait { NextFrame, Seconds, EndOfFrame, Waitable, Nested }
+
+    sealed class Running
+    {
+        public required TaskHandle Handle;
+        public required Stack<IEnumerator> Stack;
+        public Wait Wait;
+        public double DueTime;
+        public IWaitable? Waitable;
+        public int ReadyFrame;
+    }
+
+    static readonly List<Running> All = new();
+    static readonly List<Running> Scratch = new();
+
+    public static int Count => All.Count;
+
+    internal static void Reset() => All.Clear();
+
+    public static TaskHandle Start(Behaviour owner, IEnumerator routine, string? name)
+    {
+        var handle = new TaskHandle(owner, name);
+        if (owner.IsDestroyed || !owner.Node.ActiveInHierarchy)
+        {
+            Log.Error($"Task {name ?? routine.GetType().Name} of {owner.GetType().Name} not started: its node \"{owner.Node.Name}\" is inactive.");
+            handle.IsRunning = false;
+            return handle;
+        }
+        var r = new Running { Handle = handle, Stack = new Stack<IEnumerator>() };
+        r.Stack.Push(routine);
+        All.Add(r);
+        Step(r);
+        return handle;
+    }
+
+    /// <summary>Advances a task until its next yield and records what it waits for.</summary>
+    static void Step(Running r)
+    {
+        while (r.Handle.IsRunning)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Task of {r.Handle.Owner.GetType().Name} failed: {ex}");
+                Finish(r);
+                return;
+            }
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { Finish(r); return; }
+                continue; // the outer task resumes at once after its nested task ends
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.Wait = Wait.NextFrame;
+                    r.ReadyFrame = Time.FrameCount + 1;
+                    return;
+                case WaitForSeconds w:
+                    r.Wait = Wait.Seconds;
+                    r.DueTime = Time.SecondsAsDouble + w.Seconds;
+                    r.ReadyFrame = Time.FrameCount + 1;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Wait = Wait.EndOfFrame;
+                    return;
+                case IWaitable wt:
+                    r.Wait = Wait.Waitable;
+                    r.Waitable = wt;
+                    r.ReadyFrame = Time.FrameCount + 1;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Wait = Wait.NextFrame;
+                    r.ReadyFrame = Time.FrameCount + 1;
+                    return;
+            }
+        }
+    }
+
+    static void Finish(Running r)
+    {
+        r.Handle.IsRunning = false;
+        All.Remove(r);
+    }
+
+    /// <summary>Frame step 3: resumes tasks waiting for the next frame, a due time or a finished request.</summary>
+    public static void ResumeFrameTasks()
+    {
+        Scratch.Clear();
+        Scratch.AddRange(All);
+        foreach (var r in Scratch)
+        {
+            if (!r.Handle.IsRunning || Time.FrameCount < r.ReadyFrame) continue;
+            var ready = r.Wait switch
+            {
+                Wait.NextFrame => true,
+                Wait.Seconds => Time.SecondsAsDouble >= r.DueTime - 1e-9,
+                Wait.Waitable => r.Waitable!.IsDone,
+                _ => false,
+            };
+            if (ready) Step(r);
+        }
+    }
+
+    /// <summary>Frame step 8: resumes tasks waiting for the end of the frame.</summary>
+    public static void ResumeEndOfFrameTasks()
+    {
+        Scratch.Clear();
+        foreach (var r in All)
+            if (r.Wait == Wait.EndOfFrame) Scratch.Add(r);
+        foreach (var r in Scratch)
+            if (r.Handle.IsRunning && r.Wait == Wait.EndOfFrame) Step(r);
+    }
+
+    public static void Stop(TaskHandle h)
+    {
+        for (var i = All.Count - 1; i >= 0; i--)
+            if (All[i].Handle == h) { h.IsRunning = false; All.RemoveAt(i); }
+    }
+
+    public static void StopByName(Behaviour owner, string name)
+    {
+        for (var i = All.Count - 1; i >= 0; i--)
+            if (All[i].Handle.Owner == owner && All[i].Handle.Name == name)
+            {
+                All[i].Handle.IsRunning = false;
+                All.RemoveAt(i);
+            }
+    }
+
+    public static void StopAll(Behaviour owner)
+    {
+        for (var i = All.Count - 1; i >= 0; i--)
+            if (All[i].Handle.Owner == owner)
+            {
+                All[i].Handle.IsRunning = false;
+                All.RemoveAt(i);
+            }
+    }
+}

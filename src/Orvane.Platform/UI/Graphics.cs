@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>Something drawn in a UI rectangle. Raycast targets take pointer events.</summary>
+public abstract class Graphic : Component
+{
+    public bool Enabled { get; set; } = true;
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether pointer hit tests see this graphic.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public UIRect Rect => Node.GetComponent<UIRect>() ?? throw new InvalidOperationException($"UI node \"{Node.Name}\" has no UIRect; add one before its graphic.");
+
+    public bool IsDrawn => Enabled && !IsDestroyed && Node.ActiveInHierarchy;
+}
+
+/// <summary>A picture (or a plain rounded rectangle when there is no texture).</summary>
+public sealed class UIImage : Graphic
+{
+    public Texture? Texture { get; set; }
+
+    /// <summary>Corner radius of an untextured rectangle, canvas units.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Nine-slice border of the texture, texture pixels (0: stretch the whole picture).</summary>
+    public float SliceBorder { get; set; }
+
+    /// <summary>Keep the picture's aspect inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+}
+
+/// <summary>Text in the CJK font.</summary>
+public sealed class UIText : Graphic
+{
+    public UIText() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Font size, canvas units (pixels at scale 1).</summary>
+    public float FontSize { get; set; } = 24;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Wrap lines at the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public float LineSpacing { get; set; } = 1.25f;
+
+    /// <summary>Size of the text on one line, canvas units.</summary>
+    public Vector2 PreferredSize => TextMeasure.Measure(Text, FontSize);
+}
+
+/// <summary>Measures text; the window backend installs the font's real metrics.</summary>
+public static class TextMeasure
+{
+    /// <summary>(text, font size) → (width, height) in the font size's units.</summary>
+    public static Func<string, float, Vector2>? Measurer { get; set; }
+
+    public static Vector2 Measure(string text, float fontSize)
+    {
+        if (Measurer is not null) return Measurer(text, fontSize);
+        // Without a font: CJK glyphs are square, Latin ones about half as wide.
+        float w = 0, line = 0;
+        var lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { w = MathF.Max(w, line); line = 0; lines++; continue; }
+            line += ch < 0x2E80 ? fontSize * 0.55f : fontSize;
+        }
+        return new Vector2(MathF.Max(w, line), lines * fontSize * 1.25f);
+    }
+}
+
+/// <summary>A clickable rectangle; the click fires when the pointer goes down and up on it.</summary>
+public sealed class UIButton : Component
+{
+    readonly List<Action> listeners = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer that went down on it is held.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public void AddListener(Action a) => listeners.Add(a);
+    public void RemoveListener(Action a) => listeners.Remove(a);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs the listeners as a click would.</summary>
+    public void Click()
+    {
+        foreach (var l in listeners.ToArray())
+        {
+            try { l(); }
+            catch (Exception ex) { Log.Error($"Button \"{Node.Name}\" click failed: {ex}"); }
+        }
+    }
+}
+
+/// <summary>A one-line text entry: typing, paste, IME commits, backspace, return to submit.</summary>
+public sealed class UIInputField : Component
+{
+    string text = "";
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            var v = value ?? "";
+            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            if (v == text) return;
+            text = v;
+            OnValueChanged?.Invoke(text);
+        }
+    }
+
+    public string Placeholder { get; set; } = "";
+    public int CharacterLimit { get; set; }
+    public bool Interactable { get; set; } = true;
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>The text element that shows the content (the backend draws the caret after it).</summary>
+    public UIText? TextComponent { get; set; }
+
+    public event Action<string>? OnValueChanged;
+    public event Action<string>? OnEndEdit;
+    public event Action<string>? OnSubmit;
+
+    public void ActivateInputField()
+    {
+        if (UIEvents.Focused is { } other && other != this) other.DeactivateInputField();
+        IsFocused = true;
+        UIEvents.Focused = this;
+    }
+
+    public void DeactivateInputField()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        if (UIEvents.Focused == this) UIEvents.Focused = null;
+        OnEndEdit?.Invoke(text);
+    }
+
+    internal void Submit()
+    {
+        OnSubmit?.Invoke(text);
+        DeactivateInputField();
+    }
+
+    internal override void OnDetached()
+    {
+        if (UIEvents.Focused == this) UIEvents.Focused = null;
+    }
+}
+
+/// <summary>Implemented by behaviours that take pointer events on their UI node.</summary>
+public interface IPointerDownHandler { void OnPointerDown(Vector2 screen); }
+
+public interface IPointerUpHandler { void OnPointerUp(Vector2 screen); }
+
+public interface IPointerClickHandler { void OnPointerClick(Vector2 screen); }

@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Orvane.Platform;
+
+/// <summary>One UI element under the pointer.</summary>
+public readonly record struct UIHit(Graphic Graphic, int Depth)
+{
+    public Node Node => Graphic.Node;
+}
+
+/// <summary>Pointer hit tests against the UI, button clicks and keyboard focus for text fields.</summary>
+/// <remarks>Runs once per frame before the behaviours' Update, so a click is known to Update in its frame.</remarks>
+public static class UIEvents
+{
+    static readonly List<UIHit> Hits = new();
+    static Node? pressed;
+
+    /// <summary>The text field that has the keyboard, if any.</summary>
+    public static UIInputField? Focused { get; internal set; }
+
+    /// <summary>Whether the pointer is over a raycast target now.</summary>
+    public static bool IsPointerOverUI(Vector2? screen = null)
+    {
+        Hits.Clear();
+        RaycastAll(screen ?? Input.MousePosition, Hits);
+        return Hits.Count > 0;
+    }
+
+    /// <summary>Every raycast-target graphic under a screen point, the top-most first.</summary>
+    public static void RaycastAll(Vector2 screen, List<UIHit> results)
+    {
+        var canvases = Canvas.Active();
+        var depth = 0;
+        var start = results.Count;
+        foreach (var c in canvases) Collect(c.Node, screen, results, ref depth);
+        // Later-drawn elements are on top.
+        results.Sort(start, results.Count - start, Comparer<UIHit>.Create((a, b) => b.Depth.CompareTo(a.Depth)));
+    }
+
+    static void Collect(Node node, Vector2 screen, List<UIHit> results, ref int depth)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.IsDrawn && g.RaycastTarget)
+            {
+                var rect = node.GetComponent<UIRect>();
+                if (rect is not null && rect.GetScreenBox().Contains(screen)) results.Add(new UIHit(g, depth));
+            }
+        }
+        depth++;
+        for (var i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), screen, results, ref depth);
+    }
+
+    internal static void ProcessPointer()
+    {
+        var pos = Input.MousePosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            Hits.Clear();
+            RaycastAll(pos, Hits);
+            pressed = Hits.Count > 0 ? Hits[0].Node : null;
+            var field = pressed?.GetComponentInParent<UIInputField>();
+            if (field is not null && field.Interactable) field.ActivateInputField();
+            else Focused?.DeactivateInputField();
+            if (pressed is not null)
+            {
+                var button = pressed.GetComponentInParent<UIButton>();
+                if (button is not null && button.Interactable) button.IsPressed = true;
+                foreach (var h in HandlersUp<IPointerDownHandler>(pressed)) h.OnPointerDown(pos);
+            }
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            Hits.Clear();
+            RaycastAll(pos, Hits);
+            var over = Hits.Count > 0 ? Hits[0].Node : null;
+            var down = pressed;
+            pressed = null;
+            if (down is not null && !down.IsDestroyed)
+            {
+                foreach (var h in HandlersUp<IPointerUpHandler>(down)) h.OnPointerUp(pos);
+                var button = down.GetComponentInParent<UIButton>();
+                if (button is not null) button.IsPressed = false;
+                if (over is not null && button is not null && button.Interactable && over.GetComponentInParent<UIButton>() == button && button.Node.ActiveInHierarchy)
+                    button.Click();
+                if (over is not null && IsSameOrAncestor(down, over) || over == down)
+                    foreach (var h in HandlersUp<IPointerClickHandler>(down)) h.OnPointerClick(pos);
+            }
+        }
+        ProcessKeyboard();
+    }
+
+    static bool IsSameOrAncestor(Node a, Node b)
+    {
+        for (var n = b; n is not null; n = n.Parent)
+            if (n == a) return true;
+        return false;
+    }
+
+    static List<T> HandlersUp<T>(Node node) where T : class
+    {
+        var list = new List<T>();
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            n.GetComponents(list);
+            if (list.Count > 0) break;
+        }
+        return list;
+    }
+
+    static void ProcessKeyboard()
+    {
+        var f = Focused;
+        if (f is null) return;
+        if (f.IsDestroyed || !f.Node.ActiveInHierarchy) { Focused = null; return; }
+        var text = f.Text;
+        var typed = Input.InputString + Input.PastedText;
+        if (typed.Length > 0)
+        {
+            var sb = new System.Text.StringBuilder(text);
+            foreach (var ch in typed)
+                if (!char.IsControl(ch)) sb.Append(ch);
+            text = sb.ToString();
+        }
+        if (Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0)
+        {
+            // Remove a whole surrogate pair, not half of one.
+            var cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
+            text = text[..^cut];
+        }
+        f.Text = text;
+        if (Input.GetKeyDown(KeyCode.Return)) f.Submit();
+    }
+
+    internal static void Reset()
+    {
+        pressed = null;
+        Focused = null;
+    }
+}
