@@ -1,1 +1,1 @@
-return 0;
+Orvane.OrvaneApp.Register(); return 0;
