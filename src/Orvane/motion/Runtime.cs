@@ -1,0 +1,46 @@
+using System.Collections;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>
+/// A scene-independent host for delayed actions and for the stepped tasks of classes without a node of
+/// their own; it also quits the app when the back key (Escape) goes down.
+/// </summary>
+public sealed class Runtime : Behaviour
+{
+    static Runtime? _instance;
+
+    /// <summary>The one host, created on first use on a node that survives scene loads.</summary>
+    public static Runtime Instance
+    {
+        get
+        {
+            if (_instance is null || _instance.IsDestroyed)
+            {
+                var node = new Node("Runtime");
+                _instance = node.AddComponent<Runtime>();
+                node.DontDestroyOnLoad();
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="timer"/> seconds (never within this call).</summary>
+    public static void Delay(float timer, Action? action) => Instance.StartTask(IDelay(timer, action));
+
+    static IEnumerator IDelay(float timer, Action? action)
+    {
+        yield return new WaitForSeconds(timer);
+        action?.Invoke();
+    }
+
+    /// <summary>Runs every frame; must not allocate.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
+    }
+
+    /// <summary>Forgets the host (tests start each case with a fresh engine).</summary>
+    internal static void ResetForTests() => _instance = null;
+}
