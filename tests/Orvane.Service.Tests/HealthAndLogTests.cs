@@ -32,4 +32,25 @@ public sealed class HealthAndLogTests
         Assert.DoesNotContain(service.Log.Lines, l => l.Contains("secret", StringComparison.Ordinal));
         Assert.DoesNotContain(requestLines, l => l.Contains('\n'));
     }
+
+    [Fact]
+    public async Task Database_failure_answers_500_in_the_endpoints_reply_shape()
+    {
+        await using var service = await RunningService.StartAsync();
+        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={service.DatabasePath}"))
+        {
+            await connection.OpenAsync();
+            await using var drop = connection.CreateCommand();
+            drop.CommandText = "DROP TABLE orvane; DROP TABLE app_config";
+            await drop.ExecuteNonQueryAsync();
+        }
+
+        var (orvaneCode, orvane) = await service.PostOrvaneAsync("""{"name":"X"}""");
+        var (configCode, config) = await service.GetJsonAsync("/api/app/getConfig?app=com.orvane");
+
+        Assert.Equal(500, orvaneCode);
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, orvane.GetProperty("content").ValueKind);
+        Assert.Equal(500, configCode);
+        Assert.Equal(0, config.GetProperty("ads_enabled").GetInt32());
+    }
 }
