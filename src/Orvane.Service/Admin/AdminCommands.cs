@@ -33,8 +33,8 @@ internal static class AdminCommands
             Recursive = true,
         };
         var root = new RootCommand(
-            "Orvane reference service. Without a sub-command it serves HTTP (--urls http://127.0.0.1:5080); " +
-            "the sub-commands below change its database.");
+            "Orvane reference service. Without a sub-command it serves HTTP on the address that --urls names " +
+            "(default http://localhost:5000); the sub-commands below change its database.");
         root.Options.Add(sqlitePath);
         root.Subcommands.Add(SetConfigCommand(configuration, sqlitePath, output, error));
         root.Subcommands.Add(AddOrvaneCommand(configuration, sqlitePath, output, error));
