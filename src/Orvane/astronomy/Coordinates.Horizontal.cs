@@ -35,15 +35,25 @@ public static partial class Coordinates
     internal static (double Altitude, double Azimuth) EquatorialToHorizontal(
         double latRad, double decRad, double hourAngleRad, double toDegrees)
     {
-        double sinLat = Math.Sin(latRad), cosLat = Math.Cos(latRad);
-        double sinDec = Math.Sin(decRad), cosDec = Math.Cos(decRad);
-        double h = Math.Asin(Math.Clamp(sinLat * sinDec + cosLat * cosDec * Math.Cos(hourAngleRad), -1.0, 1.0));
-        double quotient = (sinDec - sinLat * Math.Sin(h)) / (cosLat * Math.Cos(h));
+        // One broadcast converts every fixed point for the same latitude: keep its sine and cosine.
+        LatitudeTerms lat = latitudeTerms;
+        if (lat.LatRad != latRad) latitudeTerms = lat = new LatitudeTerms(latRad, Math.Sin(latRad), Math.Cos(latRad));
+        double sinLat = lat.Sin, cosLat = lat.Cos;
+        var (sinDec, cosDec) = Math.SinCos(decRad);
+        var (sinH, cosH) = Math.SinCos(hourAngleRad);
+        double h = Math.Asin(Math.Clamp(sinLat * sinDec + cosLat * cosDec * cosH, -1.0, 1.0));
+        var (sinAlt, cosAlt) = Math.SinCos(h);
+        double quotient = (sinDec - sinLat * sinAlt) / (cosLat * cosAlt);
         double a0 = double.IsNaN(quotient) ? 0.0 : Math.Acos(Math.Clamp(quotient, -1.0, 1.0));
         double altitude = h * toDegrees;
         a0 *= toDegrees;
         // West of the meridian the azimuth runs the other way round from north.
-        double azimuth = Math.Sin(hourAngleRad) > 0 ? 360 - a0 : a0;
+        double azimuth = sinH > 0 ? 360 - a0 : a0;
         return (altitude, azimuth);
     }
+
+    /// <summary>Sine and cosine of the last latitude seen; replaced whole, so a reader never sees a torn pair.</summary>
+    sealed record LatitudeTerms(double LatRad, double Sin, double Cos);
+
+    static LatitudeTerms latitudeTerms = new(0, 0, 1);
 }
