@@ -91,7 +91,8 @@ public static class Engine
             catch (Exception ex) { Report(b, "Update", ex); }
         }
 
-        // 3. Tasks and timed calls
+        // 3. Tasks and timed calls (finished requests become visible first, on this thread)
+        WebRequest.PublishFinished();
         Tasks.ResumeFrameTasks();
         Invokes.RunDue();
 
@@ -152,6 +153,8 @@ public static class Engine
         SceneManager.Reset();
         Physics.Reset();
         Physics2D.Reset();
+        Prefs.Reset();
+        WebRequest.Reset();
         Visibility.Reset();
         UIEvents.Reset();
         CameraFeeds.Active.Clear();

@@ -6,6 +6,13 @@ namespace Orvane.Platform;
 public abstract class Collider : Component
 {
     internal static readonly List<Collider> All = new();
+    static int nextId;
+
+    /// <summary>Stable identity for pair bookkeeping (creation order).</summary>
+    internal readonly int Id = ++nextId;
+
+    /// <summary>Index in <see cref="All"/> (removal swaps the last one in: scene unloads remove thousands).</summary>
+    internal int Slot = -1;
 
     public bool Enabled { get; set; } = true;
     public bool IsTrigger { get; set; }
@@ -13,7 +20,12 @@ public abstract class Collider : Component
     /// <summary>Enabled on an active node.</summary>
     public bool IsLive => Enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
-    internal override void OnAttached() => All.Add(this);
+    internal override void OnAttached()
+    {
+        Slot = All.Count;
+        All.Add(this);
+    }
+
     internal override void OnDetached() => Physics.Forget(this);
 }
 
@@ -34,7 +46,12 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float
 public static partial class Physics
 {
     /// <summary>The nearest live collider (triggers included unless told otherwise) the ray meets within the distance.</summary>
+    /// <remarks>A box that contains the ray's origin is not hit: rays see boxes from outside only.</remarks>
+    /// <param name="ray">origin and direction, world units</param>
+    /// <param name="hit">the nearest hit: collider, world point, distance along the ray in world units</param>
+    /// <param name="maxDistance">farthest distance tested, world units</param>
     /// <param name="layerMask">bit i set: colliders on layer i are tested</param>
+    /// <param name="hitTriggers">whether trigger colliders can be hit</param>
     public static partial bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true);
 
     /// <summary>Frame step 5 (3D part): overlap begin/end between triggers and colliders, told once per change to both sides.</summary>

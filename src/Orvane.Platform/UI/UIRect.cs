@@ -51,6 +51,9 @@ public sealed class UIRect : Component
         return s;
     }
 
+    /// <summary>Scale of this rectangle's own units in canvas units: its own scale times its ancestors' up to the canvas.</summary>
+    internal Vector2 TotalScale() => ParentScale() * new Vector2(Node.LocalScale.X, Node.LocalScale.Y);
+
     /// <summary>The rectangle in canvas units, origin at the canvas's bottom left, scales applied.</summary>
     public UIBox GetBox()
     {
