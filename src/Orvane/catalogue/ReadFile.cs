@@ -34,18 +34,19 @@ public static class ReadFile
 
         // On the desktop the shipped files are plain files; the read still blocks the caller until the
         // whole text (or an error text) is there, exactly like the package request on a phone.
-        if (!TryReadAllText(path, out var text, out var error))
+        if (!TryReadAllBytes(path, out var data, out var error))
         {
             Log.Info(error);
             return table;
         }
 
-        var rows = ReadCSV(text, Encoding.UTF8);
+        var rows = ReadCSV(data, Encoding.UTF8);
+        table.EnsureCapacity(rows.Count);
         for (int r = 0; r < rows.Count; r++)
         {
             try
             {
-                var row = rows[r].ToArray();
+                var row = rows[r];
                 if (table.ContainsKey(row[0]))
                     Log.Info(DuplicateKeyMessage);
                 else
@@ -88,51 +89,75 @@ public static class ReadFile
         return table;
     }
 
-    static bool TryReadAllText(string path, out string text, out string error)
+    static bool TryReadAllBytes(string path, out byte[] data, out string error)
     {
         try
         {
-            // Decoded without byte-order-mark detection: ReadCSV drops a leading mark itself.
-            text = Encoding.UTF8.GetString(File.ReadAllBytes(path));
+            data = File.ReadAllBytes(path);
             error = "";
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            text = "";
+            data = Array.Empty<byte>();
             error = string.IsNullOrEmpty(ex.Message) ? "Cannot read " + path : ex.Message;
             return false;
         }
     }
 
-    /// <summary>Splits a whole file's text into rows of fields, skipping empty and comment lines.</summary>
-    static List<List<string>> ReadCSV(string strin, Encoding encoding)
+    /// <summary>Splits a whole file into rows of fields, skipping empty and comment lines.</summary>
+    /// <remarks>
+    /// Works on the file's UTF-8 bytes in one pass instead of decoding the text and encoding every line again:
+    /// carriage returns, line feeds, quotes, backslashes and commas are ASCII and never part of a multi-byte
+    /// character, so the rows are the same and the catalogue is keyed in a fraction of the time.
+    /// </remarks>
+    static List<string[]> ReadCSV(byte[] data, Encoding encoding)
     {
-        var rows = new List<List<string>>();
-        var lines = strin.Replace("\r", "", StringComparison.Ordinal).Split('\n');
-        if (lines.Length > 0)
+        var rows = new List<string[]>(data.Length / 64 + 1);
+        var line = new byte[256];
+        var field = new byte[256];
+        var fields = new List<string>(16);
+        int pos = 0;
+        bool firstLine = true;
+        while (pos <= data.Length)
         {
-            var first = encoding.GetBytes(lines[0]);
-            if (first.Length >= 3 && first[0] == 0xEF && first[1] == 0xBB && first[2] == 0xBF)
-                lines[0] = encoding.GetString(first, 3, first.Length - 3);
-        }
+            int lf = Array.IndexOf(data, (byte)0x0A, pos);
+            int end = lf < 0 ? data.Length : lf;
 
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var line = lines[i];
-            if (line.Length == 0 || line[0] == '#') continue;
-            rows.Add(MySplit(line, encoding));
+            // Copy the line without its carriage returns (a lone CR inside a line goes too).
+            int n = 0;
+            if (line.Length < end - pos) line = new byte[Math.Max(end - pos, line.Length * 2)];
+            for (int i = pos; i < end; i++)
+                if (data[i] != 0x0D) line[n++] = data[i];
+
+            int from = 0;
+            if (firstLine)
+            {
+                firstLine = false;
+                if (n >= 3 && line[0] == 0xEF && line[1] == 0xBB && line[2] == 0xBF) from = 3; // byte-order mark
+            }
+
+            if (n > from && line[from] != (byte)'#')
+            {
+                if (field.Length < n) field = new byte[Math.Max(n, field.Length * 2)];
+                MySplit(line.AsSpan(from, n - from), encoding, field, fields);
+                rows.Add(fields.ToArray());
+                fields.Clear();
+            }
+
+            if (lf < 0) break;
+            pos = lf + 1;
         }
         return rows;
     }
 
     /// <summary>Splits one line at the commas outside double quotes, applying the backslash escapes.</summary>
-    static List<string> MySplit(string line, Encoding encoding)
+    /// <param name="field">scratch buffer at least as long as the line</param>
+    /// <param name="fields">receives the fields</param>
+    static void MySplit(ReadOnlySpan<byte> bytes, Encoding encoding, byte[] field, List<string> fields)
     {
-        var bytes = encoding.GetBytes(line);
-        var fields = new List<string>(12);
-        var field = new List<byte>(bytes.Length);
         bool inQuotes = false;
+        int count = 0;
         int n = bytes.Length;
         for (int i = 0; i < n; i++)
         {
@@ -141,54 +166,52 @@ public static class ReadFile
             {
                 case Quote:
                     inQuotes = !inQuotes;
-                    field.Add(b); // MakeField removes it later
+                    field[count++] = b; // MakeField removes it later
                     break;
                 case Backslash when i < n - 1:
                     byte next = bytes[i + 1];
-                    if (next == (byte)'t') { field.Add(0x09); i++; }
-                    else if (next == (byte)'n') { field.Add(0x0A); i++; }
+                    if (next == (byte)'t') { field[count++] = 0x09; i++; }
+                    else if (next == (byte)'n') { field[count++] = 0x0A; i++; }
                     else if (next == (byte)'r') { i++; }
-                    else field.Add(b); // the next byte is handled on its own
+                    else field[count++] = b; // the next byte is handled on its own
                     break;
                 case Comma when !inQuotes:
-                    fields.Add(MakeField(field, encoding));
-                    field.Clear();
+                    fields.Add(MakeField(field, count, encoding));
+                    count = 0;
                     break;
                 default:
-                    field.Add(b);
+                    field[count++] = b;
                     break;
             }
         }
-        fields.Add(MakeField(field, encoding));
-        return fields;
+        fields.Add(MakeField(field, count, encoding));
     }
 
     /// <summary>Removes the enclosing quotes, turns doubled quotes into one and drops lone ones, then decodes.</summary>
-    /// <param name="bl">the field's bytes; edited in place</param>
-    static string MakeField(List<byte> bl, Encoding encoding)
+    /// <param name="bl">the field's bytes, edited in place</param>
+    /// <param name="count">number of bytes of the field at the start of <paramref name="bl"/></param>
+    static string MakeField(byte[] bl, int count, Encoding encoding)
     {
-        if (bl.Count >= 2 && bl[0] == Quote && bl[^1] == Quote)
+        int start = 0, end = count;
+        if (count >= 2 && bl[0] == Quote && bl[count - 1] == Quote)
         {
-            bl.RemoveAt(0);
-            bl.RemoveAt(bl.Count - 1);
+            start = 1;
+            end = count - 1;
         }
 
-        int i = 0;
-        while (i < bl.Count)
+        // One compacting pass: a doubled quote keeps one quote and steps past both, a lone quote vanishes.
+        int w = start;
+        for (int i = start; i < end; i++)
         {
-            if (bl[i] != Quote) { i++; continue; }
-            if (i < bl.Count - 1 && bl[i + 1] == Quote)
+            byte b = bl[i];
+            if (b != Quote) { bl[w++] = b; continue; }
+            if (i + 1 < end && bl[i + 1] == Quote)
             {
-                bl.RemoveAt(i + 1);
+                bl[w++] = Quote;
                 i++;
             }
-            else
-            {
-                bl.RemoveAt(i); // a lone quote vanishes; look at the same position again
-            }
         }
 
-        if (bl.Count == 0) return "";
-        return encoding.GetString(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bl));
+        return w == start ? "" : encoding.GetString(bl, start, w - start);
     }
 }

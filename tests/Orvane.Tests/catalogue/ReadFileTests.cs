@@ -66,6 +66,16 @@ public sealed class ReadFileTests : IDisposable
         Assert.Equal(plain.Keys, bom.Keys);
         Assert.Equal(plain.Values.Select(Show), bom.Values.Select(Show));
         Assert.Equal("ax", loneCr["key1"][1]);
+
+        var bomComment = ReadFile.OpenFile(WriteBytes([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("#header\nk,v\n")]));
+        Assert.Equal(["k"], bomComment.Keys);
+    }
+
+    [Fact]
+    public void InvalidUtf8BecomesReplacementCharactersWithoutMovingFieldBounds()
+    {
+        var table = ReadFile.OpenFile(WriteBytes([(byte)'k', (byte)',', 0xE4, 0xBD, (byte)',', (byte)'x', (byte)'\n']));
+        Assert.Equal(["k", "\uFFFD", "x"], table["k"]);
     }
 
     [Fact]
