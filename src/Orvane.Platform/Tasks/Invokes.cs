@@ -26,7 +26,7 @@ internal static class Invokes
     {
         if (All.Count == 0) return;
         Due.Clear();
-        var now = Time.SecondsAsDouble + 1e-9;
+        var now = Time.SecondsAsDouble + Tasks.DueSlack;
         for (var i = All.Count - 1; i >= 0; i--)
             if (All[i].Due <= now) { Due.Add(All[i]); All.RemoveAt(i); }
         if (Due.Count == 0) return;

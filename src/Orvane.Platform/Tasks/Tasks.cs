@@ -17,6 +17,9 @@ internal static class Tasks
         public int ReadyFrame;
     }
 
+    /// <summary>Seconds given as floats (0.1f is 0.100000001) must not cost a frame: due times are compared with this slack, seconds.</summary>
+    internal const double DueSlack = 1e-5;
+
     static readonly List<Running> All = new();
     static readonly List<Running> Scratch = new();
 
@@ -110,7 +113,7 @@ internal static class Tasks
             var ready = r.Wait switch
             {
                 Wait.NextFrame => true,
-                Wait.Seconds => Time.SecondsAsDouble >= r.DueTime - 1e-9,
+                Wait.Seconds => Time.SecondsAsDouble >= r.DueTime - DueSlack,
                 Wait.Waitable => r.Waitable!.IsDone,
                 _ => false,
             };
