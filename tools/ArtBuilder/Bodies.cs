@@ -52,16 +52,16 @@ internal static class Bodies
         // Maria as (x, y, rx, ry, darkness) on the disc seen from Earth, north up; x right, y down, disc radius 1.
         float[,] maria =
         {
-            { -0.34f, -0.36f, 0.27f, 0.22f, 0.55f }, // Imbrium
+            { -0.30f, -0.34f, 0.30f, 0.26f, 0.55f }, // Imbrium
             { -0.62f, -0.02f, 0.26f, 0.45f, 0.50f }, // Procellarum
             { 0.18f, -0.40f, 0.16f, 0.14f, 0.55f },  // Serenitatis
-            { 0.36f, -0.10f, 0.20f, 0.16f, 0.55f },  // Tranquillitatis
+            { 0.34f, -0.08f, 0.24f, 0.19f, 0.55f },  // Tranquillitatis
             { 0.70f, -0.30f, 0.10f, 0.09f, 0.60f },  // Crisium
             { 0.60f, 0.16f, 0.11f, 0.16f, 0.45f },   // Fecunditatis
             { 0.40f, 0.30f, 0.09f, 0.09f, 0.45f },   // Nectaris
             { -0.18f, 0.34f, 0.17f, 0.13f, 0.42f },  // Nubium
             { -0.50f, 0.40f, 0.10f, 0.09f, 0.48f },  // Humorum
-            { 0.05f, -0.72f, 0.42f, 0.07f, 0.40f },  // Frigoris
+            { 0.05f, -0.70f, 0.36f, 0.10f, 0.30f },  // Frigoris
             { 0.02f, -0.16f, 0.09f, 0.07f, 0.40f },  // Vaporum
         };
         var img = new Image(size, size);
@@ -80,17 +80,18 @@ internal static class Bodies
                 float r = MathF.Sqrt(dx * dx + dy * dy);
                 float cov = Math.Clamp((1 - r) * R + 0.5f, 0, 1);
                 if (cov <= 0) continue;
-                float warp = (Noise.Fbm(dx * 2.5f, dy * 2.5f, 11, 5) - 0.5f) * 0.9f;
+                float warp = (Noise.Fbm(dx * 1.8f, dy * 1.8f, 11, 5) - 0.5f) * 1.3f;
                 float dark = 0;
                 for (int m = 0; m < maria.GetLength(0); m++)
                 {
                     float ex = (dx - maria[m, 0]) / maria[m, 2], ey = (dy - maria[m, 1]) / maria[m, 3];
                     float e = MathF.Sqrt(ex * ex + ey * ey) + warp;
-                    float t = Math.Clamp((1.25f - e) / 0.7f, 0, 1);
-                    dark = MathF.Max(dark, maria[m, 4] * t * t * (3 - 2 * t));
+                    float t = Math.Clamp((1.35f - e) / 0.9f, 0, 1);
+                    dark += maria[m, 4] * t * t * (3 - 2 * t); // summed, so neighbouring maria flow into each other
                 }
-                float albedo = 0.78f - dark * 0.62f;
-                albedo *= 0.9f + 0.2f * Noise.Fbm(dx * 9, dy * 9, 23, 4);
+                dark = MathF.Min(dark, 0.62f);
+                float albedo = 0.86f - dark * 0.6f;
+                albedo *= 0.86f + 0.26f * Noise.Fbm(dx * 7, dy * 7, 23, 5);
                 foreach (var c in craters)
                 {
                     float cd = MathF.Sqrt((dx - c.X) * (dx - c.X) + (dy - c.Y) * (dy - c.Y)) / c.R;
@@ -105,6 +106,19 @@ internal static class Bodies
                 float shade = 0.82f + 0.18f * MathF.Pow(mu, 0.4f);
                 float g = Math.Clamp(albedo * shade, 0, 1);
                 img.Over(x, y, new Rgb(g, g, g), cov);
+            }
+        // Soften the surface detail, then restore the crisp rim by re-applying the disc coverage.
+        img.Blur(size / 200f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int i = (y * size + x) * 4;
+                float dx = (x + 0.5f - h) / R, dy = (y + 0.5f - h) / R;
+                float cov = Math.Clamp((1 - MathF.Sqrt(dx * dx + dy * dy)) * R + 0.5f, 0, 1);
+                float a = img.Px[i + 3];
+                float k = a > 1e-4f ? cov / a : 0;
+                for (int c = 0; c < 3; c++) img.Px[i + c] = Math.Min(img.Px[i + c] * k, cov);
+                img.Px[i + 3] = cov;
             }
         return img;
     }
