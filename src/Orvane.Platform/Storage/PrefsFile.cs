@@ -46,8 +46,7 @@ internal sealed class PrefsFile : IDisposable
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
+            // Check and read before anything writes, so a damaged file is moved aside exactly as it was found.
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
@@ -74,6 +73,8 @@ internal sealed class PrefsFile : IDisposable
                         Log.Error($"Stored preference \"{key}\" has an unreadable value and reads as unset.");
                 }
             }
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
             return new PrefsFile(path, connection);
         }
         catch

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+
+namespace Orvane.Platform.Tests.Storage;
+
+public sealed class PrefsTests : EngineTest
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "orvane-prefs-" + Guid.NewGuid().ToString("N"));
+    string FilePath => Path.Combine(dir, "prefs.db");
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(dir, true); }
+        catch (DirectoryNotFoundException) { }
+    }
+
+    [Fact]
+    public void ValuesSurviveReopeningAndMemoryOnlyUntilOpen()
+    {
+        Prefs.SetInt("early", 1);
+        Assert.Equal(1, Prefs.GetInt("early"));
+        Prefs.Open(FilePath);
+        Assert.False(Prefs.HasKey("early"));
+
+        Prefs.SetInt("UserAgreePrivacy2023", 1);
+        Prefs.SetString("name", "织女星 'quoted'; DROP TABLE prefs;--");
+        Prefs.SetInt("changes", 1);
+        Prefs.SetString("changes", "now text");
+        Prefs.SetInt("gone", 5);
+        Prefs.DeleteKey("gone");
+        Prefs.Close();
+
+        Prefs.Open(FilePath);
+        Assert.Equal(1, Prefs.GetInt("UserAgreePrivacy2023"));
+        Assert.Equal("织女星 'quoted'; DROP TABLE prefs;--", Prefs.GetString("name"));
+        Assert.Equal("now text", Prefs.GetString("changes"));
+        Assert.Equal(-1, Prefs.GetInt("changes", -1));
+        Assert.False(Prefs.HasKey("gone"));
+        Assert.Equal(new[] { "UserAgreePrivacy2023", "changes", "name" }, Prefs.Keys());
+        Assert.DoesNotContain(Log.Lines, l => l.Channel == Log.Channel.Error);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated")]
+    [InlineData("wrong-table")]
+    public void AnUnreadableFileIsMovedAsideAndDefaultsApply(string damage)
+    {
+        Directory.CreateDirectory(dir);
+        if (damage == "garbage") File.WriteAllText(FilePath, "this is not a database at all, just text that fills a page or so");
+        else if (damage == "truncated")
+        {
+            Prefs.Open(FilePath);
+            for (var i = 0; i < 200; i++) Prefs.SetString("k" + i, new string('x', 200));
+            Prefs.Close();
+            var bytes = File.ReadAllBytes(FilePath);
+            // Keep the header, wreck the pages behind it.
+            for (var i = 100; i < bytes.Length; i++) bytes[i] = 0xA5;
+            File.WriteAllBytes(FilePath, bytes);
+            File.Delete(FilePath + "-wal");
+        }
+        else
+        {
+            using var c = new SqliteConnection($"Data Source={FilePath};Pooling=False");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY, other INTEGER)";
+            cmd.ExecuteNonQuery();
+        }
+        var original = File.ReadAllBytes(FilePath);
+        Log.ClearLines();
+
+        Prefs.Open(FilePath);
+
+        Assert.Equal(0, Prefs.GetInt("UserAgreePrivacy2023"));
+        var aside = Directory.GetFiles(dir, "prefs.db.corrupt-*");
+        var moved = Assert.Single(aside, f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal(original, File.ReadAllBytes(moved));
+        Assert.Contains(Log.Lines, l => l.Channel == Log.Channel.Error && l.Text.Contains("moved it to"));
+
+        // The fresh store works and lasts.
+        Prefs.SetInt("after", 2);
+        Prefs.Close();
+        Prefs.Open(FilePath);
+        Assert.Equal(2, Prefs.GetInt("after"));
+    }
+
+    [Fact]
+    public void AProcessKilledWhileWritingLosesNothingWrittenBefore()
+    {
+        Directory.CreateDirectory(dir);
+        var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(writer);
+        info.ArgumentList.Add(FilePath);
+        using var child = Process.Start(info)!;
+        var acknowledged = -1;
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) is not null)
+        {
+            acknowledged = int.Parse(line);
+            if (acknowledged >= 300) break;
+        }
+        child.Kill(); // SIGKILL, in the middle of the next writes
+        Assert.True(child.WaitForExit(30_000), "the writer did not die");
+        Assert.True(acknowledged >= 300, "the writer stopped early: " + child.StandardError.ReadToEnd());
+
+        Prefs.Open(FilePath);
+        Assert.DoesNotContain(Log.Lines, l => l.Channel == Log.Channel.Error);
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        for (var i = 0; i <= acknowledged; i++)
+        {
+            Assert.Equal(i, Prefs.GetInt("n" + i, -1));
+            Assert.Equal("值" + i, Prefs.GetString("s" + i));
+        }
+        Prefs.SetInt("after-crash", 1);
+        Prefs.Close();
+        Prefs.Open(FilePath);
+        Assert.Equal(1, Prefs.GetInt("after-crash"));
+    }
+}
