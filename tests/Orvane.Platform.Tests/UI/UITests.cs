@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Orvane.Platform.Tests.UI;
+
+public class UITests : EngineTest
+{
+    static Canvas MakeCanvas(int w, int h, float match = 0.5f)
+    {
+        Screen.Width = w;
+        Screen.Height = h;
+        var c = new Node("canvas").AddComponent<Canvas>();
+        c.MatchWidthOrHeight = match;
+        return c;
+    }
+
+    static UIRect Rect(Node parent, string name, Vector2 aMin, Vector2 aMax, Vector2 pivot, Vector2 pos, Vector2 size, bool image = true)
+    {
+        var n = new Node(name, parent);
+        var r = n.AddComponent<UIRect>();
+        r.AnchorMin = aMin; r.AnchorMax = aMax; r.Pivot = pivot; r.AnchoredPosition = pos; r.SizeDelta = size;
+        if (image) n.AddComponent<UIImage>();
+        return r;
+    }
+
+    // Reference 1280×800. Window 2560×1600: factor 2; 1280×1600 with match 0.5: √(1·2) = 1.414.
+    [Theory]
+    [InlineData(1280, 800, 0.5f, 1f)]
+    [InlineData(2560, 1600, 0.5f, 2f)]
+    [InlineData(1280, 1600, 0.5f, 1.41421f)]
+    [InlineData(1280, 1600, 0f, 1f)]
+    [InlineData(1280, 1600, 1f, 2f)]
+    public void CanvasScalesFromTheReferenceResolution(int w, int h, float match, float factor)
+    {
+        var c = MakeCanvas(w, h, match);
+        Assert.Equal(factor, c.ScaleFactor, 4);
+        Assert.Equal(w / factor, c.Box.Width, 2);
+    }
+
+    [Fact]
+    public void AnchorsPivotAndScaleGiveCanvasAndScreenBoxes()
+    {
+        var c = MakeCanvas(2560, 1600);
+        // Top-right corner anchor, pivot at its top right, 10 units in from the corner.
+        var corner = Rect(c.Node, "corner", Vector2.One, Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(200, 100));
+        Assert.Equal(new UIBox(1070, 690, 200, 100), corner.GetBox());
+        Assert.Equal(new UIBox(2140, 1380, 400, 200), corner.GetScreenBox());
+
+        // Stretched across the parent with a margin; a scaled parent scales the child about its own pivot.
+        var stretched = Rect(corner.Node, "fill", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20, -20));
+        Assert.Equal(new UIBox(1080, 700, 180, 80), stretched.GetBox());
+        corner.Node.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        Assert.Equal(new UIBox(1170, 740, 100, 50), corner.GetBox());
+        Assert.Equal(new UIBox(1175, 745, 90, 40), stretched.GetBox());
+    }
+
+    [Fact]
+    public void HitTestFindsTheTopMostFirstAndLocalPointsUnderScaling()
+    {
+        var c = MakeCanvas(2560, 1600);
+        var back = Rect(c.Node, "back", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var panel = Rect(c.Node, "panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0), Vector2.Zero, new Vector2(300, 200));
+        var button = Rect(panel.Node, "button", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        Rect(panel.Node, "label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, image: false).Node.AddComponent<UIText>();
+        var over = new Canvas[1];
+        over[0] = new Node("overlay").AddComponent<Canvas>();
+        over[0].SortOrder = 5;
+        var popup = Rect(over[0].Node, "popup", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
+
+        var hits = new List<UIHit>();
+        // Canvas point (790, 500) = screen (1580, 1000): the button's centre.
+        UIEvents.RaycastAll(new Vector2(1580, 1000), hits);
+        Assert.Equal(new[] { "button", "panel", "back" }, hits.Select(h => h.Node.Name));
+        hits.Clear();
+        UIEvents.RaycastAll(new Vector2(5, 5), hits);
+        Assert.Equal(new[] { "popup", "back" }, hits.Select(h => h.Node.Name));
+        popup.Node.SetActive(false);
+        hits.Clear();
+        UIEvents.RaycastAll(new Vector2(5, 5), hits);
+        Assert.Equal(new[] { "back" }, hits.Select(h => h.Node.Name));
+
+        Assert.True(RectUtility.ScreenPointToLocalPointInRectangle(button, new Vector2(1580 + 40, 1000 - 20), out var local));
+        Assert.Equal(new Vector2(20, -10), local);
+        panel.Node.LocalScale = new Vector3(2, 2, 1);
+        // The panel doubles about its bottom-left pivot (640, 400): the button's centre moves to (940, 600).
+        RectUtility.ScreenPointToLocalPointInRectangle(button, new Vector2(1880 + 40, 1200 - 20), out local);
+        Assert.Equal(new Vector2(10, -5), local);
+    }
+
+    [Fact]
+    public void ButtonClicksNeedDownAndUpOnTheSameButton()
+    {
+        var c = MakeCanvas(1280, 800);
+        var a = Rect(c.Node, "a", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(0, 0), new Vector2(100, 100)).Node.AddComponent<UIButton>();
+        var b = Rect(c.Node, "b", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(200, 0), new Vector2(100, 100)).Node.AddComponent<UIButton>();
+        var clicks = new List<string>();
+        a.AddListener(() => clicks.Add("a"));
+        b.AddListener(() => clicks.Add("b"));
+
+        void Press(Vector2 down, Vector2 up)
+        {
+            Input.Feed.SetMousePosition(down);
+            Input.Feed.SetMouseButton(0, true);
+            Engine.Step(Dt);
+            Input.Feed.SetMousePosition(up);
+            Input.Feed.SetMouseButton(0, false);
+            Engine.Step(Dt);
+        }
+
+        Press(new Vector2(50, 50), new Vector2(60, 40));
+        Press(new Vector2(50, 50), new Vector2(250, 50));
+        Press(new Vector2(250, 50), new Vector2(500, 500));
+        a.Interactable = false;
+        Press(new Vector2(50, 50), new Vector2(50, 50));
+        Assert.Equal(new[] { "a" }, clicks);
+    }
+
+    [Fact]
+    public void InputFieldTakesTypingBackspaceAndSubmit()
+    {
+        var c = MakeCanvas(1280, 800);
+        var field = Rect(c.Node, "field", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40)).Node.AddComponent<UIInputField>();
+        string? submitted = null;
+        field.OnSubmit += t => submitted = t;
+        Input.Feed.AddText("ignored");
+        Engine.Step(Dt);
+        Assert.Equal("", field.Text);
+
+        Input.Feed.SetMousePosition(new Vector2(10, 10));
+        Input.Feed.SetMouseButton(0, true);
+        Engine.Step(Dt);
+        Input.Feed.SetMouseButton(0, false);
+        Input.Feed.AddText("AB\u0001牛郎");
+        Input.Feed.AddPaste("😀");
+        Engine.Step(Dt);
+        Assert.Equal("AB牛郎😀", field.Text);
+        Input.Feed.SetKey(KeyCode.Backspace, true);
+        Engine.Step(Dt);
+        Input.Feed.SetKey(KeyCode.Backspace, false);
+        Assert.Equal("AB牛郎", field.Text);
+        Input.Feed.SetKey(KeyCode.Return, true);
+        Engine.Step(Dt);
+        Assert.Equal("AB牛郎", submitted);
+        Assert.False(field.IsFocused);
+    }
+}
