@@ -1,1 +1,0 @@
-namespace Orvane.Platform.Desktop; internal static class DesktopAssembly { }

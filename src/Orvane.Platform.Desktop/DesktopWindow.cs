@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Orvane.Platform.Desktop.Rendering;
+using Orvane.Platform.Desktop.Text;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>The desktop window: paces frames, feeds input, draws cameras and UI, writes screen captures.</summary>
+/// <remarks>All calls come from the main thread, which owns the GL context.</remarks>
+public sealed class DesktopWindow : IFrameBackend, IDisposable
+{
+    /// <summary>A stalled frame (a large atlas, a slow disk) must not throw animations far ahead.</summary>
+    const double MaxFrameSeconds = 1.0 / 3.0;
+
+    readonly DesktopWindowOptions options;
+    readonly DesktopInput input = new();
+    readonly List<string> captures = new();
+    readonly Stopwatch clock = new();
+    SceneDrawer? scene;
+    UiDrawer? ui;
+    FontSet? fonts;
+    double lastFrameStart = -1;
+    bool open;
+
+    public DesktopWindow(DesktopWindowOptions options) => this.options = options;
+
+    /// <summary>The frame cap in use, frames per second (0: uncapped).</summary>
+    public int TargetFps { get; private set; }
+
+    public bool CloseRequested => open && Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window and the GL context, installs text metrics.</summary>
+    public void Open()
+    {
+        if (open) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened; check that a display is available (DISPLAY) and GL works.");
+        open = true;
+        // Escape belongs to the app (it quits through the runtime), not to the window system.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
+        Raylib.SetTargetFPS(TargetFps);
+
+        fonts = new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts");
+        var f = fonts;
+        TextMeasure.Measurer = (text, size) => f.Measure(text ?? "", size);
+        scene = new SceneDrawer();
+        ui = new UiDrawer(fonts);
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Screen.FullScreen = Raylib.IsWindowFullscreen();
+        clock.Start();
+    }
+
+    public double BeginFrame()
+    {
+        if (!open) Open();
+        var now = clock.Elapsed.TotalSeconds;
+        var dt = lastFrameStart < 0 ? 1.0 / (TargetFps > 0 ? TargetFps : 60) : now - lastFrameStart;
+        lastFrameStart = now;
+
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Screen.FullScreen = Raylib.IsWindowFullscreen();
+        input.Poll(Screen.Height);
+        Engine.SetFocus(Raylib.IsWindowFocused());
+        AudioSource.Backend?.Update();
+        var feeds = CameraFeeds.Active;
+        for (var i = 0; i < feeds.Count; i++) feeds[i].Pump();
+        return Math.Min(dt, MaxFrameSeconds);
+    }
+
+    public void Draw()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        scene!.Draw(w, h);
+        ui!.Draw(w, h);
+
+        captures.Clear();
+        captures.AddRange(ScreenCapture.TakePending());
+        if (options.ExitScreenshotPath is { } exitShot && IsLastFrame()) captures.Add(exitShot);
+        ScreenshotWriter.Write(captures);
+    }
+
+    bool IsLastFrame() =>
+        (options.FrameLimit > 0 && Engine.FramesRun >= options.FrameLimit) || Application.QuitRequested || Raylib.WindowShouldClose();
+
+    /// <summary>Presents the frame; raylib then waits for the cap and polls the next events.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        if (!open) return;
+        scene?.Dispose();
+        fonts?.Dispose();
+        TextMeasure.Measurer = null;
+        Raylib.CloseWindow();
+        open = false;
+    }
+}

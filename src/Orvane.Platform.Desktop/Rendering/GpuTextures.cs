@@ -1,0 +1,116 @@
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop.Rendering;
+
+/// <summary>A texture's GPU copy, kept in <see cref="Texture.BackendHandle"/>.</summary>
+internal sealed class GpuTexture
+{
+    /// <summary>Small number that sorts batches by texture; 0 is the white texture.</summary>
+    public int Id;
+    public Texture2D Handle;
+    public int UploadedVersion = -1;
+    public bool Failed;
+}
+
+/// <summary>Uploads engine textures to the GPU: file textures on first use, run-time textures after each change.</summary>
+/// <remarks>Main thread only: GL calls need the window's context.</remarks>
+internal static class GpuTextures
+{
+    static int nextId = 1;
+    static Texture2D white;
+    static bool whiteLoaded;
+
+    /// <summary>A 1×1 white texture for untextured renderers, so every batch samples a texture.</summary>
+    public static Texture2D White
+    {
+        get
+        {
+            if (!whiteLoaded)
+            {
+                var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+                white = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                whiteLoaded = true;
+            }
+            return white;
+        }
+    }
+
+    /// <summary>The batch id of a texture (0 for none); cheap, does not upload.</summary>
+    public static int IdOf(Texture? texture)
+    {
+        if (texture is null) return 0;
+        return Entry(texture).Id;
+    }
+
+    /// <summary>The GPU texture to draw with; uploads when needed; the white texture when none or unloadable.</summary>
+    public static Texture2D Resolve(Texture? texture)
+    {
+        if (texture is null) return White;
+        var e = Entry(texture);
+        if (e.Failed) return White;
+        if (texture.FilePath is not null)
+        {
+            if (e.UploadedVersion < 0) LoadFile(texture, e);
+        }
+        else if (e.UploadedVersion != texture.Version) UploadPixels(texture, e);
+        return e.Failed ? White : e.Handle;
+    }
+
+    static GpuTexture Entry(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture g) return g;
+        g = new GpuTexture { Id = nextId++ };
+        texture.BackendHandle = g;
+        return g;
+    }
+
+    static void LoadFile(Texture texture, GpuTexture e)
+    {
+        var img = Raylib.LoadImage(texture.FilePath!);
+        if (!Raylib.IsImageValid(img))
+        {
+            e.Failed = true;
+            Log.Error($"Picture \"{texture.Name}\" could not be read from {texture.FilePath}.");
+            return;
+        }
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
+        Raylib.ImageMipmaps(ref img);
+        e.Handle = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(e.Handle, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
+        e.UploadedVersion = 0;
+    }
+
+    static unsafe void UploadPixels(Texture texture, GpuTexture e)
+    {
+        var pixels = texture.Pixels;
+        if (pixels is null || texture.Width <= 0 || texture.Height <= 0) return;
+        var sameSize = e.UploadedVersion >= 0 && e.Handle.Width == texture.Width && e.Handle.Height == texture.Height;
+        fixed (byte* p = pixels)
+        {
+            if (sameSize)
+            {
+                Raylib.UpdateTexture(e.Handle, p);
+            }
+            else
+            {
+                if (e.UploadedVersion >= 0) Raylib.UnloadTexture(e.Handle);
+                var img = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                e.Handle = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(e.Handle, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
+            }
+        }
+        e.UploadedVersion = texture.Version;
+    }
+}

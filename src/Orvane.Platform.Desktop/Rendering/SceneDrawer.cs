@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop.Rendering;
+
+/// <summary>Draws every camera's view of the scene's renderers.</summary>
+/// <remarks>
+/// Renderers draw in render-queue order; within a queue the other renderers come first in renderer order,
+/// then the sprites grouped by texture, blend and depth test, so that each group is one draw call.
+/// The order is re-sorted only when some renderer's key changed. Runs once per frame; the sprite pass
+/// does not allocate.
+/// </remarks>
+internal sealed class SceneDrawer : IDisposable
+{
+    readonly SpriteBatch sprites = new();
+    readonly List<Camera> cameras = new();
+    long[] keys = new long[1024];
+    long[] order = new long[1024];
+    int orderedCount = -1;
+
+    /// <summary>Draws all cameras; with none, the window is cleared to black.</summary>
+    public void Draw(int width, int height)
+    {
+        UpdateOrder();
+        CollectCameras();
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        for (var i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], width, height);
+    }
+
+    void CollectCameras()
+    {
+        cameras.Clear();
+        var all = Camera.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion keeps equal depths in creation order and allocates nothing.
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    void UpdateOrder()
+    {
+        var all = Renderer.All;
+        var n = all.Count;
+        if (keys.Length < n)
+        {
+            keys = new long[Math.Max(n, keys.Length * 2)];
+            order = new long[keys.Length];
+            orderedCount = -1;
+        }
+        var changed = n != orderedCount;
+        for (var i = 0; i < n; i++)
+        {
+            var k = KeyOf(all[i], i);
+            if (keys[i] != k) { keys[i] = k; changed = true; }
+        }
+        if (!changed) return;
+        Array.Copy(keys, order, n);
+        Array.Sort(order, 0, n);
+        orderedCount = n;
+    }
+
+    /// <summary>queue (16 bits) | sprite group (15 bits; 0 = not a sprite) | renderer slot (32 bits).</summary>
+    static long KeyOf(Renderer r, int slot)
+    {
+        var m = r.Material;
+        long queue = Math.Clamp(m.RenderQueue, 0, 0xFFFF);
+        long group = 0;
+        if (r is SpriteRenderer) group = 1 + ((GpuTextures.IdOf(m.MainTexture) * 4 + (int)m.Blend * 2 + (m.DepthTest ? 1 : 0)) & 0x3FFE);
+        return (queue << 47) | (group << 32) | (uint)slot;
+    }
+
+    void DrawCamera(Camera camera, int width, int height)
+    {
+        if (camera.ClearMode == CameraClearMode.SolidColor) Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.ClearDepth();
+        }
+
+        var vt = new ViewTransform(camera, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(vt.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(vt.View));
+        Rlgl.DisableBackfaceCulling();
+
+        DrawRenderers(camera, in vt);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    void DrawRenderers(Camera camera, in ViewTransform vt)
+    {
+        var all = Renderer.All;
+        var mask = camera.CullingMask;
+        var camPos = camera.Node.Position;
+        var camFwd = camera.Node.Forward;
+        long currentGroup = -1;
+        var spriteTexture = default(Texture2D);
+        for (var j = 0; j < orderedCount; j++)
+        {
+            var key = order[j];
+            var slot = (int)(key & 0xFFFFFFFF);
+            if (slot >= all.Count) continue;
+            var r = all[slot];
+            if (!r.IsVisible || !r.IsDrawn || (mask & (1 << (r.Node.Layer & 31))) == 0) continue;
+            var m = r.Material;
+            if (r is SpriteRenderer s)
+            {
+                var group = key >> 32;
+                if (group != currentGroup)
+                {
+                    sprites.Flush(spriteTexture, vt.Projection);
+                    ApplyState(m, depthWrite: false);
+                    spriteTexture = GpuTextures.Resolve(m.MainTexture);
+                    currentGroup = group;
+                }
+                AddSprite(s, in vt);
+                continue;
+            }
+            sprites.Flush(spriteTexture, vt.Projection);
+            currentGroup = -1;
+            switch (r)
+            {
+                case QuadRenderer q:
+                    ApplyState(m, depthWrite: false);
+                    ImmediateDraw.Quad(q);
+                    break;
+                case LineRenderer l:
+                    ApplyState(m, depthWrite: false);
+                    ImmediateDraw.Line(l, camPos, camFwd, in vt);
+                    break;
+                case MeshRenderer mr:
+                    ApplyState(m, depthWrite: m.Blend == BlendMode.Alpha && m.Color.A >= 0.999f);
+                    ImmediateDraw.Mesh(mr);
+                    break;
+            }
+        }
+        sprites.Flush(spriteTexture, vt.Projection);
+    }
+
+    /// <summary>Sets blend and depth state; pending immediate geometry is drawn first with the old state.</summary>
+    static void ApplyState(Material m, bool depthWrite)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        if (m.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        if (depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+    }
+
+    /// <summary>Projects one billboard into the batch; culls it when outside the view.</summary>
+    /// <remarks>Per star; must not allocate.</remarks>
+    void AddSprite(SpriteRenderer s, in ViewTransform vt)
+    {
+        var world = s.Node.LocalToWorld;
+        var c = Vector3.Transform(world.Translation, vt.View);
+        var depth = -c.Z;
+        if (depth < vt.Near || depth > vt.Far) return;
+        var scale = MathF.Sqrt(MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+                                         world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23));
+        var side = s.Size * scale;
+        var color = s.Material.Color;
+        var alpha = color.A;
+        var pixels = side * vt.PixelsPerUnitAtOne / depth;
+        var min = s.MinPixelSize;
+        if (pixels < min && min > 0)
+        {
+            // Too small to draw steadily: draw at the smallest size and dim by the area ratio,
+            // which keeps the light the star sends unchanged and stops faint stars from flickering.
+            var ratio = pixels / min;
+            alpha *= ratio * ratio;
+            side = min * depth / vt.PixelsPerUnitAtOne;
+        }
+        var half = side * 0.5f;
+        var reach = half * 1.4143f;
+        if (MathF.Abs(c.X) - reach > depth * vt.TanHalfX || MathF.Abs(c.Y) - reach > depth * vt.TanHalfY) return;
+        if (alpha <= 0.5f / 255f) return;
+        float cos = 1, sin = 0;
+        if (s.Rotation != 0)
+        {
+            (sin, cos) = MathF.SinCos(s.Rotation * EulerMath.Deg2Rad);
+        }
+        sprites.Add(c, half, cos, sin, Pack(color.R, color.G, color.B, alpha));
+    }
+
+    internal static uint Pack(float r, float g, float b, float a) =>
+        Byte(r) | ((uint)Byte(g) << 8) | ((uint)Byte(b) << 16) | ((uint)Byte(a) << 24);
+
+    internal static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public void Dispose() => sprites.Dispose();
+}

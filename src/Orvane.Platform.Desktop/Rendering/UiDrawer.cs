@@ -1,0 +1,204 @@
+using System.Numerics;
+using System.Text;
+using Orvane.Platform.Desktop.Text;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop.Rendering;
+
+/// <summary>Draws the UI canvases over the 3D view: images, rounded panels, text and the text field caret.</summary>
+/// <remarks>Canvases draw in sort order; inside a canvas, a node before its children, children in order.</remarks>
+internal sealed unsafe class UiDrawer
+{
+    readonly FontSet fonts;
+    readonly TextLayout layout = new();
+    readonly Dictionary<UIText, UIInputField> fieldTexts = new();
+    int screenHeight;
+
+    public UiDrawer(FontSet fonts) => this.fonts = fonts;
+
+    public void Draw(int width, int height)
+    {
+        screenHeight = height;
+        var canvases = Canvas.Active();
+        // Text first asks for its glyphs, so that each atlas grows at most once per frame and before
+        // anything drawn from it waits in the batch.
+        fieldTexts.Clear();
+        for (var i = 0; i < canvases.Count; i++) Prepare(canvases[i].Node);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            DrawNode(c.Node, c.ScaleFactor, 0f, isCanvas: true);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void Prepare(Node node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIText t && t.IsDrawn) fonts.Require(t.Text);
+            else if (comps[i] is UIInputField f && !f.IsDestroyed && f.TextComponent is { } tc)
+            {
+                fieldTexts[tc] = f;
+                fonts.Require(f.Text);
+                fonts.Require(f.Placeholder);
+            }
+        }
+        for (var i = 0; i < node.ChildCount; i++) Prepare(node.GetChild(i));
+    }
+
+    void DrawNode(Node node, float scale, float parentAngle, bool isCanvas)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var angle = parentAngle;
+        if (!isCanvas && node.LocalRotation != Quaternion.Identity)
+        {
+            var z = node.LocalEulerAngles.Z;
+            angle += z > 180f ? z - 360f : z;
+        }
+        var comps = node.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UIImage img when img.IsDrawn:
+                    DrawImage(img, scale, angle);
+                    break;
+                case UIText txt when txt.IsDrawn:
+                    DrawText(txt, scale);
+                    break;
+            }
+        }
+        for (var i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i), scale, angle, false);
+    }
+
+    /// <summary>The rectangle in raylib's frame (origin top left, y down) and the pivot offset inside it.</summary>
+    (Rectangle Rect, Vector2 Pivot) Place(UIRect rect)
+    {
+        var b = rect.GetScreenBox();
+        var r = new Rectangle(b.X, screenHeight - (b.Y + b.Height), b.Width, b.Height);
+        var pivot = new Vector2(rect.Pivot.X * b.Width, (1f - rect.Pivot.Y) * b.Height);
+        return (r, pivot);
+    }
+
+    void DrawImage(UIImage img, float scale, float angle)
+    {
+        var rect = img.Node.GetComponent<UIRect>();
+        if (rect is null) return;
+        var (r, pivot) = Place(rect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var tint = SceneDrawer.ToRaylib(img.Color);
+        // raylib turns clockwise on a y-down screen; the engine's positive z turns counter-clockwise.
+        var rotation = -angle;
+        var dest = new Rectangle(r.X + pivot.X, r.Y + pivot.Y, r.Width, r.Height);
+        if (img.Texture is null)
+        {
+            var radius = img.CornerRadius * scale;
+            if (radius > 0 && angle == 0)
+            {
+                var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+                Raylib.DrawRectangleRounded(r, roundness, 12, tint);
+            }
+            else Raylib.DrawRectanglePro(dest, pivot, rotation, tint);
+            return;
+        }
+        var tex = GpuTextures.Resolve(img.Texture);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (img.SliceBorder > 0)
+        {
+            var b = (int)img.SliceBorder;
+            var info = new NPatchInfo { Source = src, Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch };
+            Raylib.DrawTextureNPatch(tex, info, dest, pivot, rotation, tint);
+            return;
+        }
+        if (img.PreserveAspect && tex.Width > 0 && tex.Height > 0)
+        {
+            var fit = MathF.Min(r.Width / tex.Width, r.Height / tex.Height);
+            var w = tex.Width * fit;
+            var h = tex.Height * fit;
+            // The fitted picture sits centred in the rectangle and turns about its own pivot point.
+            var p = new Vector2(rect.Pivot.X * w, (1f - rect.Pivot.Y) * h);
+            dest = new Rectangle(r.X + (r.Width - w) * 0.5f + p.X, r.Y + (r.Height - h) * 0.5f + p.Y, w, h);
+            Raylib.DrawTexturePro(tex, src, dest, p, rotation, tint);
+            return;
+        }
+        Raylib.DrawTexturePro(tex, src, dest, pivot, rotation, tint);
+    }
+
+    void DrawText(UIText t, float scale)
+    {
+        var rect = t.Node.GetComponent<UIRect>();
+        if (rect is null) return;
+        var text = t.Text;
+        var color = t.Color;
+        fieldTexts.TryGetValue(t, out var field);
+        if (field is not null)
+        {
+            text = field.Text;
+            if (text.Length == 0 && !field.IsFocused)
+            {
+                text = field.Placeholder;
+                color = color.WithAlpha(color.A * 0.5f);
+            }
+        }
+        var (r, _) = Place(rect);
+        var px = t.FontSize * scale;
+        if (px < 1f) return;
+        layout.Layout(fonts, text, px, r.Width, t.Wrap);
+        var lineH = px * t.LineSpacing;
+        var total = layout.Lines.Count * lineH;
+        var top = t.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + r.Height - total,
+            _ => r.Y + (r.Height - total) * 0.5f,
+        };
+        var tint = SceneDrawer.ToRaylib(color);
+        var bucket = FontSet.BucketFor(px);
+        var k = px / bucket;
+        float endX = r.X, endY = top;
+        for (var li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            var x = t.Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.X,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - line.Width,
+                _ => r.X + (r.Width - line.Width) * 0.5f,
+            };
+            // Whole pixels keep small glyphs crisp.
+            x = MathF.Round(x);
+            var y = MathF.Round(top + li * lineH + (lineH - px) * 0.5f);
+            var i = line.Start;
+            while (i < line.End)
+            {
+                Rune.DecodeFromUtf16(text.AsSpan(i, line.End - i), out var rune, out var len);
+                i += len;
+                var cp = rune.Value;
+                if (cp < 0x20) continue;
+                if (!fonts.TryGlyph(cp, bucket, out var font, out var g)) { x += px * 0.5f; continue; }
+                if (cp != ' ') DrawGlyph(font, g, x, y, k, tint);
+                x += font.Advance(g) * k;
+            }
+            endX = x;
+            endY = y;
+        }
+        if (field is not null && field.IsFocused && field.TextComponent == t && Raylib.GetTime() % 1.0 < 0.55)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(endX + 1, endY, MathF.Max(1.5f, px * 0.08f), px), tint);
+        }
+    }
+
+    static void DrawGlyph(SizedFont font, int g, float x, float y, float k, Raylib_cs.Color tint)
+    {
+        var f = font.Font;
+        var rec = f.Recs[g];
+        var info = f.Glyphs[g];
+        var pad = (float)f.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dst = new Rectangle(x + (info.OffsetX - pad) * k, y + (info.OffsetY - pad) * k, (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
+        Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, tint);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text;
+
+namespace Orvane.Platform.Desktop.Text;
+
+/// <summary>One laid-out line: a range of the string and its width in pixels.</summary>
+internal readonly record struct TextLine(int Start, int End, float Width);
+
+/// <summary>Breaks text into lines at newlines and, when wrapping, at the box width.</summary>
+/// <remarks>
+/// Chinese text may break between any two characters; Latin words break at spaces and only mid-word when
+/// a single word is wider than the box. Reuses its line list, so laying out every frame does not allocate.
+/// </remarks>
+internal sealed class TextLayout
+{
+    public readonly List<TextLine> Lines = new();
+
+    public void Layout(FontSet fonts, string text, float pixelSize, float maxWidth, bool wrap)
+    {
+        Lines.Clear();
+        var limit = wrap && maxWidth > 0 ? maxWidth : float.PositiveInfinity;
+        var lineStart = 0;
+        float width = 0;
+        var breakAt = -1;          // index where the line may end
+        float widthAtBreak = 0;
+        var i = 0;
+        while (i < text.Length)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var len);
+            var cp = rune.Value;
+            if (cp == '\n')
+            {
+                Lines.Add(new TextLine(lineStart, i, width));
+                i += len;
+                lineStart = i; width = 0; breakAt = -1;
+                continue;
+            }
+            if (cp < 0x20) { i += len; continue; }
+            var adv = fonts.Advance(cp, pixelSize);
+            var isSpace = cp == ' ';
+            if (!isSpace && !IsClosingPunctuation(cp) && width + adv > limit && i > lineStart)
+            {
+                if (breakAt > lineStart)
+                {
+                    Lines.Add(new TextLine(lineStart, breakAt, widthAtBreak));
+                    i = breakAt;
+                }
+                else
+                {
+                    Lines.Add(new TextLine(lineStart, i, width));
+                }
+                // A space at the start of a wrapped line is not drawn.
+                while (i < text.Length && text[i] == ' ') i++;
+                lineStart = i; width = 0; breakAt = -1;
+                continue;
+            }
+            if (isSpace) { breakAt = i; widthAtBreak = width; }
+            width += adv;
+            i += len;
+            if (cp >= 0x2E80) { breakAt = i; widthAtBreak = width; }
+        }
+        Lines.Add(new TextLine(lineStart, text.Length, width));
+    }
+
+    /// <summary>Punctuation that must not start a line (，。、；：？！）」』】): it hangs past the edge instead.</summary>
+    static bool IsClosingPunctuation(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01
+        or 0xFF09 or 0x300D or 0x300F or 0x3011;
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Orvane.Shell;
+
+/// <summary>Frame times of the run and the peak memory, printed by --stats.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> seconds;
+
+    public FrameStats(long expectedFrames) => seconds = new List<double>((int)Math.Clamp(expectedFrames, 16, 1_000_000));
+
+    /// <param name="frameSeconds">one frame's length, seconds</param>
+    public void Add(double frameSeconds) => seconds.Add(frameSeconds);
+
+    public int Count => seconds.Count;
+
+    /// <summary>The q-quantile of the frame times (nearest rank), milliseconds.</summary>
+    public double QuantileMs(double q)
+    {
+        if (seconds.Count == 0) return 0;
+        var sorted = seconds.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)] * 1000.0;
+    }
+
+    /// <summary>One line: "frames 120, median 8.12 ms, p99 14.50 ms, peak memory 180.3 MiB".</summary>
+    public string Summary()
+    {
+        using var p = Process.GetCurrentProcess();
+        var peakMiB = p.PeakWorkingSet64 / (1024.0 * 1024.0);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames {Count}, median {QuantileMs(0.5):F2} ms, p99 {QuantileMs(0.99):F2} ms, peak memory {peakMiB:F1} MiB");
+    }
+}

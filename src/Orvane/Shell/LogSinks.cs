@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Orvane.Platform;
+
+namespace Orvane.Shell;
+
+/// <summary>Writes the diagnostic log to the console and to "orvane.log" in the data folder.</summary>
+public static class LogSinks
+{
+    const string FileName = "orvane.log";
+    static StreamWriter? file;
+    static readonly Stopwatch Clock = Stopwatch.StartNew();
+
+    /// <summary>Errors are marked "ERROR" and go to standard error; ordinary lines to standard output.</summary>
+    public static void Attach(string dataDir)
+    {
+        Log.AddSink(e =>
+        {
+            if (e.Channel == Log.Channel.Error) Console.Error.WriteLine("ERROR " + e.Text);
+            else Console.Out.WriteLine(e.Text);
+        });
+        try
+        {
+            var stream = new FileStream(Path.Combine(dataDir, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file = new StreamWriter(stream) { AutoFlush = true };
+            var f = file;
+            f.WriteLine($"---- Orvane {Application.Version} started");
+            Log.AddSink(e =>
+            {
+                lock (f) f.WriteLine($"{Clock.Elapsed.TotalSeconds,9:F3} {(e.Channel == Log.Channel.Error ? "ERROR " : "")}{e.Text}");
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The log file in {dataDir} could not be opened: {ex.Message}");
+        }
+    }
+
+    public static void Close()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

@@ -1,0 +1,24 @@
+namespace Orvane.Shell;
+
+/// <summary>The command line of this run, checked.</summary>
+public sealed record RunOptions
+{
+    /// <summary>Where the sky of this run is written as JSON before quitting, when set (--dump-sky).</summary>
+    public static string? DumpSkyPath { get; set; }
+
+    public DateTime? At { get; init; }
+    public float? Longitude { get; init; }
+    public float? Latitude { get; init; }
+    public string DataDir { get; init; } = "";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+    public bool FullScreen { get; init; }
+    public long Frames { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>null: the display's refresh rate; 0: uncapped.</summary>
+    public int? MaxFps { get; init; }
+
+    public bool Stats { get; init; }
+    public string? DumpSky { get; init; }
+}
