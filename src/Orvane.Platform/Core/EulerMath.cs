@@ -39,6 +39,7 @@ public static class EulerMath
     /// <summary>Folds an angle into [0, 360).</summary>
     public static float Wrap360(float degrees)
     {
+        if (degrees >= 0f && degrees < 360f) return degrees; // the common case, without a division
         var r = degrees % 360f;
         if (r < 0) r += 360f;
         return r >= 360f ? 0f : r;

@@ -140,8 +140,23 @@ public sealed partial class Node
     void EnsureWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
+        if (parent is not null && localScale == Vector3.One && localRotation == Quaternion.Identity)
+        {
+            // A child that is only offset from its parent (focus and visual nodes on their sky pivots, tens of
+            // thousands of them): the parent's frame moved to the offset, without building and multiplying a matrix.
+            var pm = parent.LocalToWorld;
+            worldMatrix = pm;
+            worldMatrix.Translation = Vector3.Transform(localPosition, pm);
+            worldRotation = parent.Rotation;
+            worldDirty = false;
+            return;
+        }
+        // scale × rotation × translation, written out: the rows of the rotation scaled, the translation in row 4.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+        local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
         if (parent is null)
         {
             worldMatrix = local;
@@ -150,7 +165,8 @@ public sealed partial class Node
         else
         {
             worldMatrix = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            // Both factors are unit quaternions and the product is rebuilt from them each time, so no drift builds up.
+            worldRotation = parent.Rotation * localRotation;
         }
         worldDirty = false;
     }
