@@ -13,6 +13,9 @@ public readonly record struct UIHit(Graphic Graphic, int Depth)
 public static class UIEvents
 {
     static readonly List<UIHit> Hits = new();
+    static readonly List<Canvas> Canvases = new();
+    static readonly Comparer<UIHit> TopMostFirst = Comparer<UIHit>.Create(static (a, b) => b.Depth.CompareTo(a.Depth));
+    static readonly Comparison<Canvas> BySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
     static Node? pressed;
 
     /// <summary>The text field that has the keyboard, if any.</summary>
@@ -29,12 +32,17 @@ public static class UIEvents
     /// <summary>Every raycast-target graphic under a screen point, the top-most first.</summary>
     public static void RaycastAll(Vector2 screen, List<UIHit> results)
     {
-        var canvases = Canvas.Active();
+        // Called every frame by pointer-driven controllers: no allocation beyond the results list.
+        Canvases.Clear();
+        foreach (var c in Canvas.All)
+            if (c.IsActiveAndEnabled) Canvases.Add(c);
+        Canvases.Sort(BySortOrder);
         var depth = 0;
         var start = results.Count;
-        foreach (var c in canvases) Collect(c.Node, screen, results, ref depth);
+        for (var i = 0; i < Canvases.Count; i++) Collect(Canvases[i].Node, screen, results, ref depth);
+        Canvases.Clear();
         // Later-drawn elements are on top.
-        results.Sort(start, results.Count - start, Comparer<UIHit>.Create((a, b) => b.Depth.CompareTo(a.Depth)));
+        results.Sort(start, results.Count - start, TopMostFirst);
     }
 
     static void Collect(Node node, Vector2 screen, List<UIHit> results, ref int depth)
