@@ -16,9 +16,10 @@ internal static class ImmediateDraw
         var hh = q.Height * 0.5f;
         var uv = q.Uv;
         var c = q.Material.Color;
-        Rlgl.SetTexture(GpuTextures.Resolve(q.Material.MainTexture).Id);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin((int)DrawMode.Quads);
+        // After Begin: a change of primitive kind would otherwise reset the draw's texture.
+        Rlgl.SetTexture(GpuTextures.Resolve(q.Material.MainTexture).Id);
         Rlgl.Color4ub(SceneDrawer.Byte(c.R), SceneDrawer.Byte(c.G), SceneDrawer.Byte(c.B), SceneDrawer.Byte(c.A));
         Vertex(new Vector3(-hw, -hh, 0), m, uv.X, uv.Y);
         Vertex(new Vector3(hw, -hh, 0), m, uv.Z, uv.Y);
@@ -42,8 +43,9 @@ internal static class ImmediateDraw
         if (pts.Length < 2) return;
         var m = l.UseWorldSpace ? Matrix4x4.Identity : l.Node.LocalToWorld;
         var c = l.Material.Color;
-        Rlgl.SetTexture(GpuTextures.Resolve(l.Material.MainTexture).Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        // After Begin: a change of primitive kind would otherwise reset the draw's texture.
+        Rlgl.SetTexture(GpuTextures.Resolve(l.Material.MainTexture).Id);
         Rlgl.Color4ub(SceneDrawer.Byte(c.R), SceneDrawer.Byte(c.G), SceneDrawer.Byte(c.B), SceneDrawer.Byte(c.A));
         var segments = l.Loop ? pts.Length : pts.Length - 1;
         var halfPixels = MathF.Max(l.WidthPixels, 0.5f) * 0.5f;
@@ -96,8 +98,9 @@ internal static class ImmediateDraw
         }
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(r.Node.LocalToWorld));
-        Rlgl.SetTexture(GpuTextures.Resolve(r.Material.MainTexture).Id);
         Rlgl.Begin((int)DrawMode.Triangles);
+        // After Begin: a change of primitive kind would otherwise reset the draw's texture.
+        Rlgl.SetTexture(GpuTextures.Resolve(r.Material.MainTexture).Id);
         var idx = mesh.Indices;
         var n = idx.Length - idx.Length % 3;
         for (var i = 0; i < n; i += 3)

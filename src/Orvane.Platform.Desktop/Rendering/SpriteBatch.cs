@@ -81,7 +81,9 @@ internal sealed unsafe class SpriteBatch : IDisposable
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
-        Rlgl.SetUniformSampler(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+        // The sampler "texture0" already reads unit 0; rlSetUniformSampler would bind another unit.
+        var unit = 0;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &unit, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArray(0, count);
         Rlgl.DisableVertexArray();
