@@ -1,0 +1,33 @@
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>A marker pivot on the ecliptic: turned to its point of the sky for the observer.</summary>
+public sealed class ItemEcliptic : Behaviour
+{
+    /// <summary>Right ascension of the marker's ecliptic point, hours.</summary>
+    public float ra;
+
+    /// <summary>Declination of that point, degrees.</summary>
+    public float dec;
+
+    bool subscribed;
+
+    protected override void Start()
+    {
+        UpdatePosition();
+        Utility.ActionUpdateGps += UpdatePosition;
+        subscribed = true;
+    }
+
+    /// <summary>Turns the pivot to (altitude, azimuth, 1) of its point; the location broadcast's handler.</summary>
+    public void UpdatePosition()
+    {
+        Node.LocalEulerAngles = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) Utility.ActionUpdateGps -= UpdatePosition;
+    }
+}

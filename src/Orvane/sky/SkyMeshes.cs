@@ -1,0 +1,86 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>Meshes of the sky's backdrop: domes around the observer and bands along the horizon.</summary>
+/// <remarks>Directions follow the sky pivots: +y the zenith, −z north, −x east.</remarks>
+public static class SkyMeshes
+{
+    /// <summary>The direction of an altitude and azimuth.</summary>
+    /// <param name="altitudeDegrees">degrees above the horizon</param>
+    /// <param name="azimuthDegrees">degrees from north through east</param>
+    public static Vector3 Direction(float altitudeDegrees, float azimuthDegrees)
+    {
+        var (sa, ca) = MathF.SinCos(altitudeDegrees * EulerMath.Deg2Rad);
+        var (sz, cz) = MathF.SinCos(azimuthDegrees * EulerMath.Deg2Rad);
+        return new Vector3(-ca * sz, sa, -ca * cz);
+    }
+
+    /// <summary>
+    /// A band of the sphere between two altitudes over a range of azimuths, textured so that u runs along the
+    /// azimuth (repeated <paramref name="repeats"/> times, each repeat with its own seam vertices) and v from
+    /// <paramref name="vTop"/> at the top to <paramref name="vBottom"/> at the bottom.
+    /// </summary>
+    /// <param name="radius">scene units</param>
+    /// <param name="altTop">altitude of the top edge, degrees</param>
+    /// <param name="altBottom">altitude of the bottom edge, degrees</param>
+    /// <param name="azFrom">azimuth of the left edge as seen from inside, degrees</param>
+    /// <param name="azSpan">azimuth covered, degrees (towards increasing azimuth)</param>
+    /// <param name="repeats">texture repeats along the azimuth</param>
+    /// <param name="columnsPerRepeat">grid columns per repeat</param>
+    /// <param name="rows">grid rows from top to bottom</param>
+    /// <param name="vTop">v at the top edge</param>
+    /// <param name="vBottom">v at the bottom edge</param>
+    public static Mesh Band(float radius, float altTop, float altBottom, float azFrom, float azSpan, int repeats,
+        int columnsPerRepeat, int rows, float vTop = 0f, float vBottom = 1f)
+    {
+        var cols = columnsPerRepeat + 1;
+        var perRepeat = cols * (rows + 1);
+        var vertices = new Vector3[perRepeat * repeats];
+        var uvs = new Vector2[vertices.Length];
+        var indices = new int[repeats * columnsPerRepeat * rows * 6];
+        var k = 0;
+        for (var p = 0; p < repeats; p++)
+        {
+            var baseIndex = p * perRepeat;
+            for (var r = 0; r <= rows; r++)
+            {
+                var t = r / (float)rows;
+                var alt = altTop + (altBottom - altTop) * t;
+                for (var c = 0; c < cols; c++)
+                {
+                    var s = c / (float)columnsPerRepeat;
+                    var az = azFrom + azSpan * (p + s) / repeats;
+                    vertices[baseIndex + r * cols + c] = Direction(alt, az) * radius;
+                    uvs[baseIndex + r * cols + c] = new Vector2(s, vTop + (vBottom - vTop) * t);
+                }
+            }
+            for (var r = 0; r < rows; r++)
+                for (var c = 0; c < columnsPerRepeat; c++)
+                {
+                    var a = baseIndex + r * cols + c;
+                    indices[k++] = a; indices[k++] = a + cols; indices[k++] = a + 1;
+                    indices[k++] = a + 1; indices[k++] = a + cols; indices[k++] = a + cols + 1;
+                }
+        }
+        return new Mesh { Vertices = vertices, Uvs = uvs, Indices = indices };
+    }
+
+    /// <summary>A dome for a vertical gradient picture (zenith in the top row, horizon in the bottom row).</summary>
+    /// <param name="radius">scene units</param>
+    /// <param name="altBottom">lowest altitude covered, degrees; below the horizon the horizon row is kept</param>
+    public static Mesh GradientDome(float radius, float altBottom)
+    {
+        // Rows every 7.5° from the zenith; the texture's v is the zenith distance over 90°.
+        var rows = (int)MathF.Ceiling((90f - altBottom) / 7.5f);
+        var mesh = Band(radius, 90f, altBottom, 0f, 360f, 1, 48, rows);
+        var uvs = mesh.Uvs;
+        for (var i = 0; i < uvs.Length; i++)
+        {
+            var alt = MathF.Asin(Math.Clamp(mesh.Vertices[i].Y / radius, -1f, 1f)) * EulerMath.Rad2Deg;
+            uvs[i] = new Vector2(0.5f, Math.Clamp((90f - alt) / 90f, 0f, 1f));
+        }
+        return mesh;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>The nodes and materials the scene atmosphere recolours.</summary>
+/// <param name="Day">daylight sky (shown by day)</param>
+/// <param name="Night">night backdrop and twilight mask (shown by night)</param>
+/// <param name="EffectSun">the rosy glow under the Sun</param>
+/// <param name="Hill">the horizon silhouette and the ground below it</param>
+/// <param name="SkyMask">material of the twilight mask over the night sky</param>
+/// <param name="HillMaterial">material of the hill</param>
+/// <param name="Glow">material of the glow</param>
+public sealed record AtmosphereNodes(Node Day, Node Night, Node EffectSun, Node Hill, Material SkyMask,
+    Material HillMaterial, Material Glow);
+
+public static partial class SolarSystemScene
+{
+    /// <summary>Radius of the backdrop domes, scene units: beyond every sky object, inside the far clip.</summary>
+    public const float DomeRadius = 2000f;
+
+    /// <summary>Render queues of the sky's layers, back to front; sky objects keep the default 2000.</summary>
+    public static class Queues
+    {
+        public const int NightSky = 1000;
+        public const int MilkyWay = 1100;
+        public const int Planets = 2100;
+        public const int TwilightMask = 2400;
+        public const int DaySky = 2500;
+        public const int SunAndMoon = 2600;
+        public const int Glow = 2700;
+        public const int Hill = 3000;
+    }
+
+    /// <summary>Builds the day and night sets, the glow and the hill under <paramref name="parent"/>.</summary>
+    public static AtmosphereNodes BuildAtmosphere(Node parent)
+    {
+        var day = new Node("Day", parent);
+        Dome(day, "DaySky", "Textures/sky_day", Queues.DaySky, Color.White);
+
+        var night = new Node("Night", parent);
+        Dome(night, "NightSky", "Textures/sky_night", Queues.NightSky, Color.White);
+        var mask = Dome(night, "SkyMaskNightGradual", "Textures/sky_twilight", Queues.TwilightMask, Color.White);
+        mask.SetColor(MaterialTint.TintColor, new Color(0.49f, 0.49f, 0.49f, 0f));
+        night.SetActive(false);
+
+        // The glow stands at the horizon under the Sun's azimuth (the atmosphere turns it there): a warm patch
+        // 150° wide that fades upwards.
+        var effect = new Node("EffectSun", parent);
+        var glow = new Material(Texture.Load("Textures/twilight_glow"), blend: BlendMode.Additive)
+        {
+            DepthTest = false, RenderQueue = Queues.Glow,
+        };
+        glow.SetColor(MaterialTint.TintColor, new Color(0.584f, 0.1764f, 0f, 0f));
+        var patch = new Node("Glow", effect);
+        patch.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.9f, 32f, -2f, -75f, 150f, 1, 24, 8), glow);
+        effect.SetActive(false);
+
+        var hill = new Node("Hill", parent);
+        var hillMaterial = new Material(Texture.Load("Textures/hill"))
+        {
+            DepthTest = false, RenderQueue = Queues.Hill,
+        };
+        hillMaterial.SetColor(MaterialTint.TintColor, SkyAtmosphere.DayHill);
+        // Four repeats of the 8:1 picture round the horizon keep the ridges undistorted (90° wide, 11.25° high).
+        var ridge = new Node("Ridge", hill);
+        ridge.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.8f, 9.25f, -2f, 0f, 360f, 4, 24, 4), hillMaterial);
+        var ground = new Node("Ground", hill);
+        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, -2f, -90f, 0f, 360f, 1, 24, 8, 0.999f, 0.999f);
+        ground.AddComponent<MeshRenderer>().Set(groundMesh, hillMaterial);
+
+        return new AtmosphereNodes(day, night, effect, hill, mask, hillMaterial, glow);
+    }
+
+    static Material Dome(Node parent, string name, string texture, int queue, Color color)
+    {
+        var node = new Node(name, parent);
+        var material = new Material(Texture.Load(texture), color) { DepthTest = false, RenderQueue = queue };
+        node.AddComponent<MeshRenderer>().Set(SkyMeshes.GradientDome(DomeRadius, -20f), material);
+        return material;
+    }
+
+    static void Set(this MeshRenderer renderer, Mesh mesh, Material material)
+    {
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+    }
+}
