@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Orvane.WindowTests;
+
+/// <summary>Starts the built program as a child process and collects what it printed.</summary>
+public static class AppProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>The built Orvane.dll of the same configuration as these tests.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var baseDir = AppContext.BaseDirectory;
+            var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var dll = Path.Combine(RepoRoot, "src", "Orvane", "bin", config, "net10.0", "Orvane.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException($"Build the app first (dotnet build -c {config}); {dll} is missing.", dll);
+            return dll;
+        }
+    }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Orvane.slnx"))) return d.FullName;
+            throw new DirectoryNotFoundException("Orvane.slnx was not found above the test folder.");
+        }
+    }
+
+    /// <summary>Runs the app with the arguments; kills it when it outlives <paramref name="timeout"/>.</summary>
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        using var p = Start(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            throw new TimeoutException($"The app did not exit within {timeout.TotalSeconds} s. Output so far: {stdout.Result}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the app with redirected output; the caller owns the process.</summary>
+    public static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");
+    }
+}
