@@ -109,7 +109,12 @@ internal sealed class FontSet : IDisposable
             try { files = Directory.GetFiles(dir, "*.ttf", SearchOption.AllDirectories); }
             catch (IOException ex) { Log.Error($"Font folder {dir} could not be listed: {ex.Message}"); continue; }
             catch (UnauthorizedAccessException ex) { Log.Error($"Font folder {dir} could not be listed: {ex.Message}"); continue; }
-            Array.Sort(files, string.CompareOrdinal);
+            // Regular upright sans faces first: they match the shipped CJK sans best.
+            Array.Sort(files, (a, b) =>
+            {
+                var c = SystemFontRank(a).CompareTo(SystemFontRank(b));
+                return c != 0 ? c : string.CompareOrdinal(a, b);
+            });
             foreach (var f in files)
             {
                 var known = false;
@@ -117,6 +122,15 @@ internal sealed class FontSet : IDisposable
                 if (!known) TryAddFace(f);
             }
         }
+    }
+
+    static int SystemFontRank(string path)
+    {
+        var n = Path.GetFileName(path);
+        var rank = n.Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 4;
+        foreach (var style in new[] { "Serif", "Mono", "Bold", "Oblique", "Italic", "Condensed", "Light", "Math" })
+            if (n.Contains(style, StringComparison.OrdinalIgnoreCase)) rank++;
+        return rank;
     }
 
     /// <summary>Picks the atlas size for a pixel size.</summary>
