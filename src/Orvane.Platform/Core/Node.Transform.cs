@@ -70,6 +70,20 @@ public sealed partial class Node
         }
     }
 
+    /// <summary>The largest axis scale of the world matrix (cheap: read off the cached matrix).</summary>
+    public float MaxWorldScale
+    {
+        get
+        {
+            EnsureWorld();
+            ref readonly var w = ref worldMatrix;
+            var a = w.M11 * w.M11 + w.M12 * w.M12 + w.M13 * w.M13;
+            var b = w.M21 * w.M21 + w.M22 * w.M22 + w.M23 * w.M23;
+            var c = w.M31 * w.M31 + w.M32 * w.M32 + w.M33 * w.M33;
+            return MathF.Sqrt(MathF.Max(a, MathF.Max(b, c)));
+        }
+    }
+
     /// <summary>Product of the local scales up the hierarchy (exact without skewing rotations).</summary>
     public Vector3 LossyScale => parent is null ? localScale : parent.LossyScale * localScale;
 

@@ -96,6 +96,34 @@ public sealed class Camera : Component
         return new Vector3(nx * t * Aspect, ny * t, 1f);
     }
 
+    /// <summary>The view frustum of this frame, prepared once so that testing thousands of spheres is cheap.</summary>
+    internal readonly struct Frustum
+    {
+        readonly Matrix4x4 toLocal;
+        readonly float tx, ty, nx, ny, near, far;
+
+        public Frustum(Camera c)
+        {
+            var inv = Quaternion.Inverse(c.Node.Rotation);
+            toLocal = Matrix4x4.CreateTranslation(-c.Node.Position) * Matrix4x4.CreateFromQuaternion(inv);
+            ty = c.TanHalf;
+            tx = ty * c.Aspect;
+            ny = 1f / MathF.Sqrt(1 + ty * ty);
+            nx = 1f / MathF.Sqrt(1 + tx * tx);
+            near = c.NearClip;
+            far = c.FarClip;
+        }
+
+        public bool Sees(Vector3 center, float radius)
+        {
+            var l = Vector3.Transform(center, toLocal);
+            if (l.Z + radius < near || l.Z - radius > far) return false;
+            if ((l.Y - ty * l.Z) * ny > radius || (-l.Y - ty * l.Z) * ny > radius) return false;
+            if ((l.X - tx * l.Z) * nx > radius || (-l.X - tx * l.Z) * nx > radius) return false;
+            return true;
+        }
+    }
+
     /// <summary>Whether a world sphere is at least partly inside the view frustum.</summary>
     public bool SeesSphere(Vector3 center, float radius)
     {

@@ -55,8 +55,7 @@ public sealed class SpriteRenderer : Renderer
 
     public override (Vector3, float) WorldBounds()
     {
-        var s = Node.LossyScale;
-        return (Node.Position, Size * 0.7072f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))));
+        return (Node.Position, Size * 0.7072f * Node.MaxWorldScale);
     }
 }
 

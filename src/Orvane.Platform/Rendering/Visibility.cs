@@ -4,14 +4,18 @@ namespace Orvane.Platform;
 internal static class Visibility
 {
     static readonly List<Camera> Cameras = new();
+    static Camera.Frustum[] frusta = new Camera.Frustum[4];
 
     internal static void Reset() { }
 
     public static void Step()
     {
         Cameras.Clear();
-        foreach (var c in Camera.All)
-            if (c.IsActiveAndEnabled) Cameras.Add(c);
+        var cams = Camera.All;
+        for (var i = 0; i < cams.Count; i++)
+            if (cams[i].IsActiveAndEnabled) Cameras.Add(cams[i]);
+        if (frusta.Length < Cameras.Count) frusta = new Camera.Frustum[Cameras.Count * 2];
+        for (var k = 0; k < Cameras.Count; k++) frusta[k] = new Camera.Frustum(Cameras[k]);
         var all = Renderer.All;
         for (var i = 0; i < all.Count; i++)
         {
@@ -22,7 +26,7 @@ internal static class Visibility
                 var (center, radius) = r.WorldBounds();
                 var layerBit = 1 << (r.Node.Layer & 31);
                 for (var k = 0; k < Cameras.Count && !seen; k++)
-                    seen = (Cameras[k].CullingMask & layerBit) != 0 && Cameras[k].SeesSphere(center, radius);
+                    seen = (Cameras[k].CullingMask & layerBit) != 0 && frusta[k].Sees(center, radius);
             }
             if (seen == r.IsVisible) continue;
             r.IsVisible = seen;
