@@ -1,0 +1,60 @@
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>The look of the sky's own objects: star skins, figure decorations, labels.</summary>
+/// <remarks>Sizes are world units at the catalogue stars' focus distance; the sprite pass keeps a smallest size in pixels and dims below it.</remarks>
+internal static class SkyLook
+{
+    /// <summary>One star skin: sprite texture, side, colour alpha, and whether a wide halo is added.</summary>
+    public readonly record struct Skin(string Texture, float Size, float Alpha, float HaloSize, float HaloAlpha);
+
+    /// <summary>Skins 0 (faintest, magnitude above 5) to 4 (brightest, 1.5 and brighter).</summary>
+    public static readonly Skin[] Skins =
+    {
+        new("Textures/star_dot", 1.10f, 0.75f, 0, 0),
+        new("Textures/star_glow", 3.00f, 0.85f, 0, 0),
+        new("Textures/star_glow", 4.00f, 0.95f, 0, 0),
+        new("Textures/star_glow", 5.60f, 1.00f, 0, 0),
+        new("Textures/star_glow", 8.50f, 1.00f, 16.0f, 0.28f),
+    };
+
+    /// <summary>Smallest drawn star, pixels; fainter stars are drawn at this size and dimmed.</summary>
+    public const float MinStarPixels = 1.6f;
+
+    /// <summary>Side of a star's tap target at its focus distance, scene units (about 2.5° at 100).</summary>
+    public const float StarTapSize = 4.4f;
+
+    /// <summary>Side of a figure's collider for the view-centre trigger, scene units.</summary>
+    public const float FigureColliderSize = 20f;
+
+    /// <summary>Width and depth of the view-centre trigger, scene units at the focus distance.</summary>
+    public const float ViewCenterWidth = 24f, ViewCenterDepth = 60f;
+
+    public static readonly Color SmallLineColor = new(0.62f, 0.74f, 1.00f, 0.34f);
+    public const float SmallLineWidth = 1.3f;
+    public static readonly Color BigLineColor = new(0.91f, 0.76f, 0.48f, 0.72f);
+    public const float BigLineWidth = 2.4f;
+
+    /// <summary>Colours of the three big-star looks: warm gold, white, pale blue.</summary>
+    public static readonly Color[] BigStarColors =
+    {
+        new(1.00f, 0.86f, 0.58f, 0.95f),
+        new(1.00f, 1.00f, 1.00f, 0.95f),
+        new(0.78f, 0.88f, 1.00f, 0.95f),
+    };
+
+    public const float BigStarSize = 9f;
+
+    /// <summary>Tint of the figure paintings: soft, drawn additively behind the lines.</summary>
+    public static readonly Color ArtworkColor = new(0.85f, 0.88f, 1.00f, 0.50f);
+
+    /// <summary>Render queues: paintings behind the stars, lines over them, all under the hill (3000).</summary>
+    public const int ArtworkQueue = 1900, StarQueue = 2000, LineQueue = 2050, BigStarQueue = 2060;
+
+    /// <summary>Interface reference size: the sizes of the labels and the detail button are in these units.</summary>
+    public const float ReferenceWidth = 2244f, ReferenceHeight = 1080f;
+
+    /// <summary>Scale of the name layer: brings the labels' fade distances (300 to 1000) to the middle of a desktop window.</summary>
+    public const float NameLayerScale = 1.5f;
+}

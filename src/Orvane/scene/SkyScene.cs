@@ -1,0 +1,132 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>The main scene "Orvane", built in code from the scene tables.</summary>
+/// <remarks>
+/// Creation order matters: the camera and the main interface exist before anything that creates a label,
+/// <see cref="CreateStarry"/> comes before the figures (the figure stars must exist and subscribe to the
+/// location broadcast first), and the figures come before the solar-system part.
+/// </remarks>
+internal static class SkyScene
+{
+    static SceneTables? tables;
+
+    /// <summary>The scene tables, read once.</summary>
+    public static SceneTables Tables => tables ??= SceneTables.Load();
+
+    public static void Build()
+    {
+        var t = Tables;
+        var focusDistance = t.Sky.StarFocusDistance;
+        var camera = BuildCamera(focusDistance);
+        var gui = SkyInterface.Build(camera);
+        BuildModelHelper();
+        BuildCommonStarParent();
+        new Node("CreateStarry").AddComponent<CreateStarry>();
+        var figures = new Node("Constellations");
+        foreach (var row in t.Constellations) BuildFigure(figures, row, focusDistance);
+        var skyRoot = new Node("Sky");
+        SolarSystemScene.Build(skyRoot);
+        new Node("SkyDump").AddComponent<SkyDump>();
+        gui.MainCamera = camera;
+    }
+
+    /// <summary>The camera at the centre of the sky, facing south just above the horizon, with the view-centre trigger in front.</summary>
+    static Camera BuildCamera(float focusDistance)
+    {
+        var rig = new Node("MainCamera") { Tag = "MainCamera" };
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = CameraConsole.CameraDefualtField;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 5000f;
+        camera.BackgroundColor = Color.FromHex("#03060f");
+
+        var target = new Node("CameraTarget");
+        var virtualPoint = new Node("CameraVirtualPoint");
+        var console = rig.AddComponent<CameraConsole>();
+        console.targetT = target;
+        console.CameraVirtualPoint = virtualPoint;
+        console.MyMainCamera = camera;
+
+        // A box over the middle of the view, at the depth of the figures' colliders; rays pass through it.
+        var center = new Node("ViewCenter", rig)
+        {
+            LocalPosition = new Vector3(0, 0, focusDistance),
+            Layer = CameraConsole.IgnoreRaycastLayer,
+        };
+        var trigger = center.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(SkyLook.ViewCenterWidth, SkyLook.ViewCenterWidth, SkyLook.ViewCenterDepth);
+        center.AddComponent<ColliderHandle>();
+        return camera;
+    }
+
+    static void BuildModelHelper()
+    {
+        var node = new Node("ModelHelper");
+        var helper = node.AddComponent<ModelHelper>();
+        helper.ElementStarsParent = new Node("ElementStarsParent", node);
+        helper.StarElementTypesBig = new NodeTemplate?[SkyLook.BigStarColors.Length];
+        for (var i = 0; i < helper.StarElementTypesBig.Length; i++)
+            helper.StarElementTypesBig[i] = Resources.LoadTemplate(SkyTemplates.BigStarPrefix + i);
+        helper.ConstellationSmallLine = Resources.LoadTemplate(SkyTemplates.SmallLineName);
+        helper.ConstellationBigLine = Resources.LoadTemplate(SkyTemplates.BigLineName);
+    }
+
+    /// <summary>The highlight shown at a star while the camera looks at it: a ring that grows in, a halo, three tinted skins.</summary>
+    static void BuildCommonStarParent()
+    {
+        var node = new Node("CommonStarParent");
+        var parent = node.AddComponent<CommonStarParent>();
+        var common = new Node("CommonStar", node);
+        Sprite(common, "Textures/star_ring", 2.4f, new Color(0.91f, 0.76f, 0.48f, 0.9f));
+        var skins = new Node?[3];
+        var tints = new[] { new Color(1f, 0.95f, 0.85f, 1f), new Color(0.78f, 0.86f, 1f, 1f), new Color(1f, 0.78f, 0.6f, 1f) };
+        for (var i = 0; i < skins.Length; i++)
+        {
+            var skin = new Node("StarSkin" + i, common);
+            Sprite(skin, "Textures/star_glow", 1.6f, tints[i]);
+            skin.SetActive(i == 0);
+            skins[i] = skin;
+        }
+        var effect = new Node("EffectStar", node);
+        Sprite(effect, "Textures/star_halo", 6f, new Color(1f, 0.9f, 0.7f, 0.35f));
+        parent.CommonStar = common;
+        parent.EffectStar = effect;
+        parent.StarSkin = skins;
+    }
+
+    static void Sprite(Node node, string texture, float size, Color color)
+    {
+        var sprite = node.AddComponent<SpriteRenderer>();
+        sprite.Size = size;
+        sprite.Material = new Material(Texture.Load(texture), color, BlendMode.Additive) { RenderQueue = SkyLook.BigStarQueue };
+    }
+
+    /// <summary>One figure: a pivot with its collider tagged "Constellation", its focus node and its artwork pivot.</summary>
+    static void BuildFigure(Node parent, ConstellationTable row, float focusDistance)
+    {
+        var node = new Node("StarConstellation" + row.ConstellationIndex, parent)
+        {
+            Tag = "Constellation",
+            Layer = CameraConsole.IgnoreRaycastLayer,
+        };
+        var box = node.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 0, row.NodeFoucsZ);
+        box.Size = new Vector3(SkyLook.FigureColliderSize);
+        var focus = new Node("NodeFoucs", node) { LocalPosition = new Vector3(0, 0, row.NodeFoucsZ) };
+        var pivot = new Node("TheModelRotationPivot", node) { LocalPosition = new Vector3(0, 0, FigureLayout.PivotZ(row, focusDistance)) };
+        var figure = node.AddComponent<StarConstellation>();
+        figure.ConstellationIndex = row.ConstellationIndex;
+        figure.ra = row.ra;
+        figure.dec = row.dec;
+        figure.ModelSize = row.ModelSize;
+        figure.DefualtDistance = row.DefualtDistance;
+        figure.MaxDistance = row.MaxDistance;
+        figure.MinDistance = row.MinDistance;
+        figure.NodeFoucs = focus;
+        figure.TheModelRotationPivot = pivot;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Collections;
+using System.Globalization;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>
+/// Creates the catalogue stars in three passes: the figure stars on creation, the bright stars before the
+/// first frame, and the rest six catalogue keys per frame in a stepped task.
+/// </summary>
+/// <remarks>
+/// Only the first two passes stand between start and the first frame; the background pass keeps the frame
+/// rate while the rest of the catalogue arrives, and stands still while <see cref="ModelHelper.PauseCreateStar"/> is set.
+/// </remarks>
+public class CreateStarry : Behaviour
+{
+    const int KeysPerFrame = 6;
+
+    /// <summary>True once the background pass has handled every key (the sky dump waits for it).</summary>
+    public static bool BackgroundFinished { get; private set; }
+
+    protected override void Awake()
+    {
+        BackgroundFinished = false;
+        ConstellationData.Init();
+        var data = Utility.GetStarryData();
+        var belong = new HashSet<string>(ConstellationData.StarBelongCons, StringComparer.Ordinal);
+        foreach (var pair in data)
+        {
+            if (!belong.Contains(pair.Key) || BasicStar.RegisterStatus(pair.Key, StarType.Common)) continue;
+            BasicStar.Creat(pair.Value, StarType.Common);
+            BasicStar.StartCount += 1;
+        }
+        Log.Info("初始化星星，属于星座的星星: " + BasicStar.StartCount);
+    }
+
+    protected override void Start()
+    {
+        var data = Utility.GetStarryData();
+        foreach (var pair in data)
+        {
+            if (BasicStar.RegisterStatus(pair.Key, StarType.Common)) continue;
+            if (Magnitude(pair.Value) <= BasicStar.StartMagCriticalValue)
+            {
+                BasicStar.Creat(pair.Value, StarType.Common);
+                BasicStar.StartCount += 1;
+            }
+        }
+        Log.Info("初始化星星，属于星座的星星、以及MAG值小于 < " + BasicStar.StartMagCriticalValue.ToString(CultureInfo.InvariantCulture) +
+                 "的星星数量: " + BasicStar.StartCount);
+        StartTask(CreateBackgroundStars());
+    }
+
+    IEnumerator CreateBackgroundStars()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var counter = 0;
+        var data = Utility.GetStarryData();
+        // Index-based: the table is not changed while the pass runs, and an enumerator held across yields
+        // would fail if it were.
+        for (var i = 0; i < data.Count; i++)
+        {
+            var (key, row) = data.GetAt(i);
+            if (BasicStar.RegisterStatus(key, StarType.Common)) continue;
+            if (Magnitude(row) > BasicStar.StartMagCriticalValue)
+            {
+                BasicStar.StartCount += 1;
+                while (ModelHelper.PauseCreateStar) yield return WaitForEndOfFrame.Instance;
+                BasicStar.Creat(row, StarType.Common);
+            }
+            counter += 1;
+            if (counter == KeysPerFrame)
+            {
+                counter = 0;
+                yield return WaitForEndOfFrame.Instance;
+            }
+        }
+        Log.Info("创建完成所有的背景星，背景星数量：" + BasicStar.StartCount);
+        BackgroundFinished = true;
+    }
+
+    static float Magnitude(string[] row) =>
+        row.Length > 5 && float.TryParse(row[5], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 0f;
+}

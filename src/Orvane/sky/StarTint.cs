@@ -1,0 +1,59 @@
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>The tint of a star's skin from its spectral class: blue-white for hot stars, orange for cool ones.</summary>
+/// <remarks>
+/// The catalogue carries the spectral type, not the colour index; the class letter stands for it with the
+/// typical colour of each class. Unknown or empty types stay white.
+/// </remarks>
+internal static class StarTint
+{
+    static readonly Color O = new(0.70f, 0.78f, 1.00f);
+    static readonly Color B = new(0.76f, 0.84f, 1.00f);
+    static readonly Color A = new(0.90f, 0.93f, 1.00f);
+    static readonly Color F = new(1.00f, 0.98f, 0.93f);
+    static readonly Color G = new(1.00f, 0.93f, 0.80f);
+    static readonly Color K = new(1.00f, 0.83f, 0.63f);
+    static readonly Color M = new(1.00f, 0.72f, 0.52f);
+
+    /// <summary>The tint for a spectral type such as "B9", "K0III" or "gG8" (a leading luminosity prefix is skipped).</summary>
+    public static Color Of(string? spect)
+    {
+        if (string.IsNullOrEmpty(spect)) return Color.White;
+        for (var i = 0; i < spect.Length; i++)
+        {
+            switch (spect[i])
+            {
+                case 'O': return O;
+                case 'B': return B;
+                case 'A': return A;
+                case 'F': return F;
+                case 'G': return G;
+                case 'K': return K;
+                case 'M' or 'C' or 'N' or 'R' or 'S': return M;
+                case 'W': return O;
+            }
+        }
+        return Color.White;
+    }
+
+    /// <summary>Multiplies the colour of every sprite of a skin with the tint of <paramref name="spect"/>.</summary>
+    public static void Apply(Node skin, string? spect)
+    {
+        var tint = Of(spect);
+        if (tint == Color.White) return;
+        ApplyTo(skin, tint);
+    }
+
+    static void ApplyTo(Node node, Color tint)
+    {
+        var sprite = node.GetComponent<SpriteRenderer>();
+        if (sprite is not null)
+        {
+            var c = sprite.Material.Color;
+            sprite.Material.Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
+        }
+        for (var i = 0; i < node.ChildCount; i++) ApplyTo(node.GetChild(i), tint);
+    }
+}

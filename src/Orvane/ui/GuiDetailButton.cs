@@ -1,0 +1,126 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>The one detail button: follows the selected object on screen with its name and asks for the look-at view when tapped.</summary>
+public class GuiDetailButton : Behaviour
+{
+    /// <summary>The tap target.</summary>
+    public UIButton? ButtonClick;
+
+    /// <summary>The selected object's name; its rectangle carries the vertical offset.</summary>
+    public UIText? TextInfo;
+
+    /// <summary>The moving part, placed at the target's screen point.</summary>
+    public UIRect? RectTransformPoint;
+
+    /// <summary>Not used.</summary>
+    public float ColliderLevel;
+
+    /// <summary>The node followed (the selected object's focus point).</summary>
+    public Node? TargetObject;
+
+    /// <summary>The button node's own rectangle, reference for the conversion.</summary>
+    public UIRect? RtThis;
+
+    /// <summary>The one instance.</summary>
+    public static GuiDetailButton? Instance;
+
+    /// <summary>An icon right of the name, shown only for registered stars.</summary>
+    public UIRect? ImageIcon;
+
+    /// <summary>The child that holds the visible parts; shown while the target is visible to the camera.</summary>
+    public Node? Offset;
+
+    VisibleHelper? old;
+    Action<bool>? visibleOrInvisible;
+
+    static readonly Vector2 Parked = new(-10000, -10000);
+
+    /// <summary>Shows or hides the whole button.</summary>
+    public static void Set(bool b)
+    {
+        if (Instance is not null && !Instance.IsDestroyed) Instance.Node.SetActive(b);
+    }
+
+    protected override void Start()
+    {
+        if (Instance is null || Instance.IsDestroyed) Instance = this;
+        ButtonClick?.AddListener(() => GuiMain.Instance?.SetViewStateLookAt());
+        if (RectTransformPoint is not null) RectTransformPoint.AnchoredPosition = Parked;
+        RtThis = Node.GetComponent<UIRect>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        if (old is not null && visibleOrInvisible is not null) old.ActionVisible -= visibleOrInvisible;
+    }
+
+    /// <summary>Makes the button follow <paramref name="tr"/> with the name <paramref name="info"/>.</summary>
+    /// <param name="FontSize">font size of the name, interface units</param>
+    /// <param name="HighOffset">vertical offset of the name, interface units</param>
+    /// <param name="voi">the target's visibility helper, may be none</param>
+    /// <param name="qurey">show the registered-star icon</param>
+    public void AddTargetObject(Node tr, string info, int FontSize, float HighOffset, VisibleHelper? voi, bool qurey)
+    {
+        if (Offset is not null && !Offset.ActiveSelf) Offset.SetActive(true);
+        SetTarget(tr, info, FontSize, HighOffset);
+        visibleOrInvisible ??= VisibleOrInvisible;
+        if (old is not null) old.ActionVisible -= visibleOrInvisible;
+        if (voi is not null) voi.ActionVisible += visibleOrInvisible;
+        old = voi;
+        if (ImageIcon is not null)
+        {
+            if (qurey)
+            {
+                ImageIcon.Node.SetActive(true);
+                var width = 50 * info.Length - 20 * Utility.IsDigitNumber(info);
+                ImageIcon.AnchoredPosition = new Vector2(width * 0.5f + 30f, 0);
+            }
+            else ImageIcon.Node.SetActive(false);
+        }
+        SetPosition();
+    }
+
+    /// <summary>The reduced form: text, target, font size and offsets, then placement; visibility and icon untouched.</summary>
+    public void AddTargetObject(Node tr, string info, int FontSize, float HighOffset)
+    {
+        SetTarget(tr, info, FontSize, HighOffset);
+        SetPosition();
+    }
+
+    void SetTarget(Node tr, string info, int fontSize, float highOffset)
+    {
+        if (TextInfo is not null)
+        {
+            TextInfo.Text = info;
+            TextInfo.FontSize = fontSize;
+            var rect = TextInfo.Node.GetComponent<UIRect>();
+            if (rect is not null) rect.AnchoredPosition = new Vector2(0, highOffset);
+        }
+        TargetObject = tr;
+        var box = Node.GetComponent<BoxCollider2D>();
+        if (box is not null) box.Offset = new Vector2(0, highOffset);
+    }
+
+    /// <summary>Shows the visible part while the target is seen by the camera.</summary>
+    public void VisibleOrInvisible(bool b)
+    {
+        if (Instance is not null && Offset is not null) Offset.SetActive(b);
+    }
+
+    /// <remarks>Runs after every behaviour's Update; must not allocate.</remarks>
+    protected override void LateUpdate() => SetPosition();
+
+    void SetPosition()
+    {
+        if (TargetObject is null || TargetObject.IsDestroyed || RectTransformPoint is null) return;
+        var rt = RtThis ?? Node.GetComponent<UIRect>();
+        if (rt is null) return;
+        RectTransformPoint.AnchoredPosition = Utility.WorldToUiPoint(rt, TargetObject.Position);
+    }
+
+    internal VisibleHelper? Subscribed => old;
+}

@@ -1,0 +1,135 @@
+using Orvane.Platform;
+
+namespace Orvane;
+
+public partial class GuiMain
+{
+    /// <summary>Selects <paramref name="constellation"/>: the previous selection is unselected, this one selected and focused.</summary>
+    public void AddOneConstellation(BasicStar constellation)
+    {
+        if (ViewCenterBasicStar.Remove(constellation) && ViewCenterBasicStar.Count > 0)
+        {
+            var last = ViewCenterBasicStar[^1];
+            last.EnterViewCenter();
+            currentBasicStar = last;
+        }
+        var previous = SelectBasicStar;
+        if (previous is not null && previous != constellation)
+        {
+            ViewCenterBasicStar.Remove(previous);
+            if (previous == currentBasicStar) currentBasicStar = null;
+            else previous.ExitViewCenter();
+            previous.MainStateUnselect();
+        }
+        SelectBasicStar = constellation;
+        constellation.MainStateSelect();
+        PlaySelectionSound(constellation);
+        ShowFocusStar(constellation);
+    }
+
+    /// <summary>The selection sound: a figure's chime run for its star count, the click for any other kind.</summary>
+    partial void PlaySelectionSound(BasicStar selected);
+
+    public void RemoveOneFromViewCenterBasicStar(BasicStar bs) => ViewCenterBasicStar.Remove(bs);
+
+    public void ShowFocusStar(BasicStar bs)
+    {
+        if (bs.IsShowFocusStar()) UIFocus?.SetActive(true);
+        else
+        {
+            UIFocus?.SetActive(false);
+            RectTransformImageArrowParent?.Node.SetActive(false);
+        }
+    }
+
+    public void ShowFocusStarLater()
+    {
+        GuiDetailButton.Set(true);
+        if (SelectBasicStar is not null) ShowFocusStar(SelectBasicStar);
+    }
+
+    // ---------------------------------------------------------------- view centre
+
+    /// <summary>A collider tagged "Constellation" began overlapping the view-centre trigger.</summary>
+    public void ViewCenterEnter(Collider collider)
+    {
+        var bs = collider.Node.GetComponent<BasicStar>();
+        if (bs is not null && bs == currentBasicStar) return;
+        for (var i = 0; i < ViewCenterBasicStar.Count; i++)
+            if (ViewCenterBasicStar[i] != SelectBasicStar) ViewCenterBasicStar[i].ExitViewCenter();
+        if (bs is null) return;
+        ViewCenterBasicStar.Add(bs);
+        bs.EnterViewCenter();
+        currentBasicStar = bs;
+    }
+
+    /// <summary>A collider tagged "Constellation" stopped overlapping the view-centre trigger.</summary>
+    public void ViewCenterExit(Collider collider)
+    {
+        var bs = collider.Node.GetComponent<BasicStar>();
+        if (bs is not null)
+        {
+            bs.ExitViewCenter();
+            ViewCenterBasicStar.Remove(bs);
+            if (currentBasicStar == bs) currentBasicStar = null;
+        }
+        if (currentViewState == ViewState.Main && ViewCenterBasicStar.Count > 0)
+        {
+            var last = ViewCenterBasicStar[^1];
+            last.EnterViewCenter();
+            currentBasicStar = last;
+        }
+    }
+
+    // ---------------------------------------------------------------- gyroscope and AR look
+
+    public void OpenGyro()
+    {
+        CameraConsole.Instance?.SetGyroState(true);
+        IsGyroState = true;
+        if (ButtonGyroImage is not null) ButtonGyroImage.Texture = SpriteButtonGyroImageUnselect;
+    }
+
+    public void CloseGyro()
+    {
+        CameraConsole.Instance?.SetGyroState(false);
+        IsGyroState = false;
+        if (ButtonGyroImage is not null) ButtonGyroImage.Texture = SpriteButtonGyroImageSelect;
+    }
+
+    public void ChangeGyroState()
+    {
+        if (IsGyroState) CloseGyro(); else OpenGyro();
+    }
+
+    public void InitGyroState()
+    {
+        if (IsGyroState) CloseGyro();
+    }
+
+    public void ChangeARState()
+    {
+        IsARState = !IsARState;
+        if (!IsARState)
+        {
+            ModelMainSelectView?.SetActive(true);
+            if (MainCamera is not null) MainCamera.ClearMode = CameraClearMode.SolidColor;
+        }
+        else
+        {
+            if (MainCamera is not null) MainCamera.ClearMode = CameraClearMode.DepthOnly;
+            ModelMainSelectView?.SetActive(false);
+        }
+    }
+
+    public void InitARState()
+    {
+        if (MainCamera is not null) MainCamera.ClearMode = IsARState ? CameraClearMode.DepthOnly : CameraClearMode.SolidColor;
+    }
+
+    public void SetARStateInLookAt(bool b, bool HuaweiAR)
+    {
+        if (!HuaweiAR && !IsARState && b && MainCamera is not null) MainCamera.ClearMode = CameraClearMode.DepthOnly;
+        ModelLookAtView?.SetActive(!b);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>
+/// A floating name label: follows its focus point in the sky, fades away from the middle of the name layer,
+/// hides its text while it overlaps a label of higher rank, and runs its owner's tap action.
+/// </summary>
+/// <remarks>
+/// Overlap is left to the 2D trigger physics: labels never compare positions pairwise and only react to
+/// begin and end reports, so several hundred labels cost a sort-and-sweep per frame.
+/// </remarks>
+public class ItemUiName : Behaviour
+{
+    /// <summary>The visible name; its rectangle carries the offset; its enabled flag is the overlap state.</summary>
+    public UIText? TextInfo;
+
+    /// <summary>The label node's own rectangle, placed at the focus point.</summary>
+    public UIRect? RtThis;
+
+    /// <summary>The rectangle the label hangs under and is placed in (the name layer).</summary>
+    public UIRect? parent;
+
+    /// <summary>Rank in overlap resolution; the higher rank stays visible.</summary>
+    public float ColliderLevel;
+
+    /// <summary>The 3D node whose world position the label follows.</summary>
+    public Node? Focus;
+
+    /// <summary>The label's overlap area; its offset equals the text offset.</summary>
+    public BoxCollider2D? mBoxCollider2D;
+
+    /// <summary>Run when the label is tapped; may be none.</summary>
+    public Action? Click;
+
+    /// <summary>Base colour; its alpha is scaled by the fade.</summary>
+    public Color ColorTemp = Color.White;
+
+    /// <summary>The tap target on the label node.</summary>
+    public UIButton? mButton;
+
+    /// <summary>Labels that overlap this one now and rank higher; while it is not empty the text stays hidden.</summary>
+    public List<ItemUiName>? Library;
+
+    /// <summary>Where a label waits until its first placement: far off screen.</summary>
+    static readonly Vector2 Parked = new(-10000, -10000);
+
+    /// <summary>Makes a label from the template "ItemUiName" under <paramref name="parent"/>.</summary>
+    /// <param name="fontSize">font size, interface units</param>
+    /// <param name="offset">offset of the text from the focus point, interface units</param>
+    /// <param name="level">rank in overlap resolution</param>
+    /// <param name="freeze">never hidden by overlap and never hiding another label</param>
+    public static ItemUiName Add(Node focus, string starName, int fontSize, Vector2 offset, float level, Color color,
+        UIRect parent, Action? click, bool freeze)
+    {
+        var template = Resources.LoadTemplate("ItemUiName")
+            ?? throw new InvalidOperationException("The node template \"ItemUiName\" is not registered; register the sky templates first.");
+        var node = template.Instantiate(null, false);
+        var label = node.GetComponent<ItemUiName>()!;
+        node.SetParent(parent.Node, false);
+        label.Set(focus, starName, fontSize, offset, level, color, parent, click, freeze);
+        return label;
+    }
+
+    /// <summary>Fills the label and parks it off screen until its next placement.</summary>
+    public void Set(Node focus, string starName, int fontSize, Vector2 offset, float level, Color color, UIRect parent,
+        Action? click, bool freeze)
+    {
+        if (TextInfo is not null)
+        {
+            TextInfo.Text = starName;
+            TextInfo.FontSize = fontSize;
+        }
+        Focus = focus;
+        var textRect = TextInfo?.Node.GetComponent<UIRect>();
+        if (textRect is not null) textRect.AnchoredPosition = offset;
+        ColliderLevel = level;
+        ColorTemp = color;
+        this.parent = parent;
+        Click = click;
+        mBoxCollider2D = Node.GetComponent<BoxCollider2D>();
+        if (mBoxCollider2D is not null)
+        {
+            mBoxCollider2D.Offset = offset;
+            if (TextInfo is not null) mBoxCollider2D.Size = TextBoxSize(TextInfo, parent);
+        }
+        RtThis ??= Node.GetComponent<UIRect>();
+        if (freeze) FreezeCollider();
+        if (RtThis is not null) RtThis.AnchoredPosition = Parked;
+    }
+
+    /// <summary>The text's drawn size in the label's own units: the text ignores rectangle scales, the trigger does not.</summary>
+    static Vector2 TextBoxSize(UIText text, UIRect layer)
+    {
+        var size = text.PreferredSize;
+        var s = layer.Node.LocalScale;
+        return new Vector2(size.X / (MathF.Abs(s.X) > 1e-6f ? s.X : 1f), size.Y / (MathF.Abs(s.Y) > 1e-6f ? s.Y : 1f));
+    }
+
+    /// <summary>Places the label now, shows its text and takes it out of overlap resolution for good.</summary>
+    public void FreezeCollider()
+    {
+        SetUIElementPosition();
+        if (TextInfo is not null) TextInfo.Enabled = true;
+        // The engine's 2D triggers report overlaps without a body, so switching the trigger off is all it takes.
+        if (mBoxCollider2D is not null) mBoxCollider2D.Enabled = false;
+    }
+
+    public static bool operator <(ItemUiName a, ItemUiName b) => a.ColliderLevel < b.ColliderLevel;
+
+    public static bool operator >(ItemUiName a, ItemUiName b) => a.ColliderLevel > b.ColliderLevel;
+
+    public static bool operator <=(ItemUiName a, ItemUiName b) => a.ColliderLevel <= b.ColliderLevel;
+
+    public static bool operator >=(ItemUiName a, ItemUiName b) => a.ColliderLevel >= b.ColliderLevel;
+
+    protected override void Start()
+    {
+        Library ??= new List<ItemUiName>();
+        mButton?.AddListener(OnButtonClick);
+    }
+
+    void OnButtonClick() => Click?.Invoke();
+
+    /// <remarks>Runs after every behaviour's Update; must not allocate.</remarks>
+    protected override void LateUpdate() => SetUIElementPosition();
+
+    /// <summary>Moves the label onto its focus point and fades it by its weighted distance from the layer's origin.</summary>
+    void SetUIElementPosition()
+    {
+        if (RtThis is null) return;
+        if (Focus is not null && !Focus.IsDestroyed && parent is not null && !parent.IsDestroyed)
+            RtThis.AnchoredPosition = Utility.WorldToUiPoint(parent, Focus.Position);
+        var p = RtThis.AnchoredPosition;
+        var d = MathF.Sqrt(1.5f * p.X * p.X + p.Y * p.Y);
+        d = MathF.Min(d, 1000f);
+        d = MathF.Max(d, 300f);
+        if (TextInfo is not null) TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f);
+    }
+
+    protected override void OnTriggerEnter2D(BoxCollider2D other)
+    {
+        var label = other.Node.GetComponent<ItemUiName>();
+        if (label is null) return;
+        if (this < label)
+        {
+            if (TextInfo is not null) TextInfo.Enabled = false;
+            Library ??= new List<ItemUiName>();
+            if (!Library.Contains(label)) Library.Add(label);
+        }
+    }
+
+    protected override void OnTriggerExit2D(BoxCollider2D other) => OverlapEnded(other.Node.GetComponent<ItemUiName>());
+
+    void OverlapEnded(ItemUiName? label)
+    {
+        if (label is not null) Library?.Remove(label);
+        if (Library is null || Library.Count == 0)
+        {
+            SetUIElementPosition();
+            if (TextInfo is not null) TextInfo.Enabled = true;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Library is null) return;
+        for (var i = 0; i < Library.Count; i++) Library[i].OverlapEnded(this);
+        Library.Clear();
+        if (TextInfo is not null && Focus is not null && parent is not null && RtThis is not null)
+        {
+            SetUIElementPosition();
+            TextInfo.Enabled = true;
+        }
+    }
+}
