@@ -45,15 +45,15 @@ public static partial class SolarSystemScene
         night.SetActive(false);
 
         // The glow stands at the horizon under the Sun's azimuth (the atmosphere turns it there): a warm patch
-        // 150° wide that fades upwards.
+        // 180° wide that fades upwards, drawn over the day sky.
         var effect = new Node("EffectSun", parent);
-        var glow = new Material(Texture.Load("Textures/twilight_glow"), blend: BlendMode.Additive)
+        var glow = new Material(Texture.Load("Textures/twilight_glow"))
         {
             DepthTest = false, RenderQueue = Queues.Glow,
         };
         glow.SetColor(MaterialTint.TintColor, new Color(0.584f, 0.1764f, 0f, 0f));
         var patch = new Node("Glow", effect);
-        patch.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.9f, 32f, -2f, -75f, 150f, 1, 24, 8), glow);
+        patch.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.9f, 36f, -2f, -90f, 180f, 1, 24, 8), glow);
         effect.SetActive(false);
 
         var hill = new Node("Hill", parent);
@@ -66,7 +66,8 @@ public static partial class SolarSystemScene
         var ridge = new Node("Ridge", hill);
         ridge.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.8f, 9.25f, -2f, 0f, 360f, 4, 24, 4), hillMaterial);
         var ground = new Node("Ground", hill);
-        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, -2f, -90f, 0f, 360f, 1, 24, 8, 0.999f, 0.999f);
+        // The ground shares the ridge's columns along the horizon, so the two meet without cracks.
+        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, -2f, -90f, 0f, 360f, 4, 24, 8, 0.999f, 0.999f);
         ground.AddComponent<MeshRenderer>().Set(groundMesh, hillMaterial);
 
         return new AtmosphereNodes(day, night, effect, hill, mask, hillMaterial, glow);
