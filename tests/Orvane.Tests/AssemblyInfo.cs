@@ -1,2 +1,2 @@
-// The engine and the system's controllers are static singletons: test cases share them and must run one at a time.
+// The engine, the sky registry and the observer are process-wide: cases run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>A short message for the user in a rounded box sized to the text; it goes away by itself.</summary>
+public sealed partial class GUIAlertText : Behaviour
+{
+    /// <summary>The box sized to the text; may be absent, then the template's size stays.</summary>
+    public UIRect? Box;
+
+    public UIText WarningContent = null!;
+
+    /// <summary>The node scaled so that the box, sized in its own units, suits the window.</summary>
+    public UIRect? Holder;
+
+    /// <summary>Scale of the box's units on the 1280×800 layout: text 36 units high reads as 20 px.</summary>
+    const float DesktopScale = 0.55f;
+
+    /// <summary>Font size in the box's units (the box is sized for 48 units per Chinese character).</summary>
+    const float FontInBoxUnits = 36;
+
+    /// <summary>Margin kept free on each side of a long alert, canvas units.</summary>
+    const float SideMargin = 40;
+
+    const float FadeIn = 0.2f, FadeOut = 0.3f;
+
+    float shownAt;
+    float endsAt = float.PositiveInfinity;
+    UIImage? background;
+    Color backgroundColor;
+    Color textColor;
+
+    /// <summary>Shows <paramref name="str"/> in a new alert made from the node template <paramref name="templateName"/>.</summary>
+    /// <param name="liveTime">seconds until the alert goes away; 0 or less keeps it until <see cref="CloseUI"/></param>
+    /// <returns>the alert, or null when there is no such template</returns>
+    public static GUIAlertText? Add(string str, float liveTime, string templateName)
+    {
+        var template = Resources.LoadTemplate(templateName);
+        if (template is null)
+        {
+            Log.Error($"No node template \"{templateName}\" for the alert \"{str}\".");
+            return null;
+        }
+        var node = template.Instantiate();
+        var alert = node.GetComponent<GUIAlertText>();
+        if (alert is null)
+        {
+            Log.Error($"The node template \"{templateName}\" has no GUIAlertText behaviour.");
+            Node.Destroy(node);
+            return null;
+        }
+        alert.Set(str, liveTime);
+        return alert;
+    }
+
+    /// <summary>Shows the text, sizes the box to it and, for a positive <paramref name="liveTime"/>, ends the alert after that many seconds.</summary>
+    public void Set(string str, float liveTime)
+    {
+        str ??= "";
+        WarningContent.Text = str;
+        if (Box is not null)
+        {
+            Box.SizeDelta = new Vector2(48 * str.Length - 24 * IsDigitNumber(str) + 50, 100);
+            FitToWindow(Box.SizeDelta.X);
+        }
+        shownAt = Time.Seconds;
+        if (liveTime > 0)
+        {
+            endsAt = Time.Seconds + liveTime;
+            Invoke(nameof(CloseUI), liveTime);
+        }
+    }
+
+    /// <summary>The number of characters of <paramref name="str"/> that are ASCII letters or digits.</summary>
+    public static int IsDigitNumber(string str) => string.IsNullOrEmpty(str) ? 0 : AsciiLetterOrDigit().Count(str);
+
+    /// <summary>Ends the alert at once.</summary>
+    public void CloseUI() => Node.Destroy(Node);
+
+    [GeneratedRegex("[0-9a-zA-Z]")]
+    private static partial Regex AsciiLetterOrDigit();
+
+    void FitToWindow(float width)
+    {
+        if (Holder is null) return;
+        var canvasWidth = Holder.Canvas?.Box.Width ?? Screen.Width;
+        var s = MathF.Min(DesktopScale, (canvasWidth - 2 * SideMargin) / MathF.Max(1, width));
+        Holder.Node.LocalScale = new Vector3(s, s, 1);
+        // Node scales move and size rectangles but not glyphs: the text follows by its size.
+        WarningContent.FontSize = FontInBoxUnits * s;
+    }
+
+    protected override void Awake()
+    {
+        background = Box?.Node.GetComponent<UIImage>();
+        if (background is not null) backgroundColor = background.Color;
+        if (WarningContent is not null) textColor = WarningContent.Color;
+    }
+
+    /// <summary>Runs every frame; must not allocate.</summary>
+    protected override void Update()
+    {
+        var now = Time.Seconds;
+        var a = MathF.Min(Math.Clamp((now - shownAt) / FadeIn, 0f, 1f), Math.Clamp((endsAt - now) / FadeOut, 0f, 1f));
+        a = a * a * (3f - 2f * a);
+        if (background is not null) background.Color = backgroundColor.WithAlpha(backgroundColor.A * a);
+        WarningContent.Color = textColor.WithAlpha(textColor.A * a);
+    }
+
+    /// <summary>The node template "GUIAlertText": a dark rounded box in the lower third of the window.</summary>
+    internal static Node BuildTemplate()
+    {
+        var canvas = PanelStyle.CanvasRoot(nameof(GUIAlertText), PanelStyle.AlertOrder);
+        var root = canvas.Node;
+        var holder = PanelStyle.Rect(root, "Holder", new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(100, 100));
+        holder.Node.LocalScale = new Vector3(DesktopScale, DesktopScale, 1);
+        var box = PanelStyle.Rect(holder.Node, "Box", PanelStyle.Center, Vector2.Zero, new Vector2(400, 100));
+        var bg = box.Node.AddComponent<UIImage>();
+        bg.Color = new Color(0.05f, 0.08f, 0.14f, 0.92f);
+        bg.CornerRadius = 50;
+        bg.RaycastTarget = false;
+        var text = PanelStyle.Fill(box.Node, "WarningContent", 25, 25, 0, 0).Node.AddComponent<UIText>();
+        text.FontSize = FontInBoxUnits * DesktopScale;
+        text.Color = PanelStyle.TextColor;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Wrap = false;
+        var alert = root.AddComponent<GUIAlertText>();
+        alert.Box = box;
+        alert.WarningContent = text;
+        alert.Holder = holder;
+        return root;
+    }
+}

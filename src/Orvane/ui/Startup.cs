@@ -1,0 +1,68 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+public static partial class OrvaneApp
+{
+    static partial void RegisterStartup() => Startup.Register();
+}
+
+/// <summary>The launch scene, the panel templates and the start-up entry.</summary>
+internal static class Startup
+{
+    /// <summary>Night colour at the zenith, behind everything of the launch scene.</summary>
+    static readonly Color Zenith = new(0.012f, 0.024f, 0.06f, 1f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(nameof(GuiServerPrivacy), GuiServerPrivacy.BuildTemplate);
+        Resources.RegisterTemplate(nameof(GuiSplash), GuiSplash.BuildTemplate);
+        Resources.RegisterTemplate(nameof(GuiSettings), GuiSettings.BuildTemplate);
+        Resources.RegisterTemplate(nameof(GuiHelp), GuiHelp.BuildTemplate);
+        Resources.RegisterTemplate(nameof(GuiAppStore), GuiAppStore.BuildTemplate);
+        Resources.RegisterTemplate(nameof(GUIAlertText), GUIAlertText.BuildTemplate);
+        SceneManager.Register(OrvaneApp.LaunchScene, BuildLaunchScene);
+        SceneManager.AfterFirstSceneLoad -= GuiServerPrivacy.Init;
+        SceneManager.AfterFirstSceneLoad += GuiServerPrivacy.Init;
+    }
+
+    /// <summary>An empty night sky: the camera clears to the zenith colour, a canvas draws the gradient, faint stars and the hills.</summary>
+    static void BuildLaunchScene()
+    {
+        var cam = new Node("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.SolidColor;
+        camera.BackgroundColor = Zenith;
+
+        var canvas = PanelStyle.CanvasRoot("LaunchCanvas", -100);
+        var root = canvas.Node;
+        var sky = PanelStyle.Fill(root, "Sky").Node.AddComponent<UIImage>();
+        sky.Texture = Texture.Load("Textures/sky_night");
+        sky.RaycastTarget = false;
+        if (sky.Texture is null) sky.Color = Zenith;
+
+        // A fixed scatter, so that every start looks the same.
+        var dot = Texture.Load("Textures/star_dot");
+        var random = new Random(20230917);
+        for (var i = 0; i < 140; i++)
+        {
+            var size = 3f + 5f * (float)Math.Pow(random.NextDouble(), 3);
+            var at = new Vector2((float)random.NextDouble(), 0.18f + 0.82f * (float)random.NextDouble());
+            var star = PanelStyle.Rect(root, "Star", at, Vector2.Zero, new Vector2(size, size));
+            var img = star.Node.AddComponent<UIImage>();
+            img.Texture = dot;
+            img.RaycastTarget = false;
+            img.Color = new Color(0.85f, 0.9f, 1f, 0.35f + 0.5f * (float)random.NextDouble());
+            if (dot is null) img.CornerRadius = size * 0.5f;
+        }
+
+        var hill = PanelStyle.Rect(root, "Hill", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 170));
+        hill.AnchorMin = new Vector2(0, 0);
+        hill.AnchorMax = new Vector2(1, 0);
+        var hillImg = hill.Node.AddComponent<UIImage>();
+        hillImg.Texture = Texture.Load("Textures/hill");
+        hillImg.RaycastTarget = false;
+        if (hillImg.Texture is null) hillImg.Color = Color.Clear;
+    }
+}

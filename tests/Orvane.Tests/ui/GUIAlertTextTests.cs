@@ -1,0 +1,67 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane.Tests.ui;
+
+public sealed class GUIAlertTextTests : UiSceneTest
+{
+    [Theory]
+    [InlineData("一二三四五六七八九十", 0, 530)]
+    [InlineData("内容错误:abc123", 6, 434)]
+    [InlineData("", 0, 50)]
+    [InlineData("Http请求失败: HTTP/1.1 500 Internal Server Error", 32, 1394)]
+    public void TheBoxIsSizedFromTheCharacterCounts(string text, int asciiLettersAndDigits, float width)
+    {
+        Assert.Equal(asciiLettersAndDigits, GUIAlertText.IsDigitNumber(text));
+        var alert = GUIAlertText.Add(text, 4, "GUIAlertText")!;
+        Assert.Equal(new Vector2(width, 100), alert.Box!.SizeDelta);
+        Assert.Equal(text, alert.WarningContent.Text);
+        // However long, it stays inside the window.
+        Assert.InRange(alert.Box.GetBox().Width, 0, 1280);
+    }
+
+    [Fact]
+    public void AnAlertGoesAfterItsLiveTimeAndSeveralMayStand()
+    {
+        var first = GUIAlertText.Add("查询需要网络连接", 4, "GUIAlertText")!;
+        RunUntil(1);
+        var second = GUIAlertText.Add("设备没有网络连接，无法查询", 4, "GUIAlertText")!;
+        RunUntil(3.9);
+        Assert.False(first.IsDestroyed);
+        RunUntil(4.1);
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        RunUntil(5.1);
+        Assert.True(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void LiveTimeZeroStaysUntilClosed()
+    {
+        var alert = GUIAlertText.Add("内容错误", 0, "GUIAlertText")!;
+        RunUntil(30);
+        Assert.False(alert.IsDestroyed);
+        alert.CloseUI();
+        Frames(1);
+        Assert.True(alert.IsDestroyed);
+    }
+
+    [Fact]
+    public void WithoutSizingBoxTheTemplateSizeStaysAndAMissingTemplateIsLogged()
+    {
+        Resources.RegisterTemplate("BareAlert", () =>
+        {
+            var root = new Node("BareAlert");
+            root.AddComponent<Canvas>();
+            var text = PanelStyle.Rect(root, "WarningContent", PanelStyle.Center, Vector2.Zero, new Vector2(321, 77));
+            var alert = root.AddComponent<GUIAlertText>();
+            alert.WarningContent = text.Node.AddComponent<UIText>();
+            return root;
+        });
+        var bare = GUIAlertText.Add("一二三", 4, "BareAlert")!;
+        Assert.Equal(new Vector2(321, 77), bare.WarningContent.Node.GetComponent<UIRect>()!.SizeDelta);
+
+        Assert.Null(GUIAlertText.Add("一二三", 4, "NoSuchTemplate"));
+        Assert.Contains(Log.Lines, e => e.Channel == Log.Channel.Error && e.Text.Contains("NoSuchTemplate"));
+    }
+}
