@@ -53,6 +53,7 @@ public static partial class SolarSystemScene
             if (index >= 0 && index < visuals.Count) plane.Add(visuals[index]);
         }
         console.ThePlantPoint = plane.ToArray();
+        root.AddComponent<EclipticDump>().Ecliptic = console;
         return console;
     }
 
