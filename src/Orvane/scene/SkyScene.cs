@@ -16,19 +16,21 @@ internal static class SkyScene
     /// <summary>The scene tables, read once.</summary>
     public static SceneTables Tables => tables ??= SceneTables.Load();
 
-    public static void Build()
+    public static void Build() => Build(Tables, withSolarSystem: true);
+
+    /// <param name="withSolarSystem">false leaves out the bodies, solar terms, ecliptic, Milky Way and atmosphere (scene tests of the stars and figures)</param>
+    internal static void Build(SceneTables t, bool withSolarSystem)
     {
-        var t = Tables;
         var focusDistance = t.Sky.StarFocusDistance;
         var camera = BuildCamera(focusDistance);
         var gui = SkyInterface.Build(camera);
         BuildModelHelper();
+        SoundConsole.Create();
         BuildCommonStarParent();
         new Node("CreateStarry").AddComponent<CreateStarry>();
         var figures = new Node("Constellations");
         foreach (var row in t.Constellations) BuildFigure(figures, row, focusDistance);
-        var skyRoot = new Node("Sky");
-        SolarSystemScene.Build(skyRoot);
+        if (withSolarSystem) SolarSystemScene.Build(new Node("Sky"));
         new Node("SkyDump").AddComponent<SkyDump>();
         gui.MainCamera = camera;
     }

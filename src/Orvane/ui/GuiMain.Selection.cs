@@ -23,12 +23,12 @@ public partial class GuiMain
         }
         SelectBasicStar = constellation;
         constellation.MainStateSelect();
-        PlaySelectionSound(constellation);
+        var sound = SoundConsole.Instance;
+        if (constellation.Type == StarType.Constellation && constellation is StarConstellation figure)
+            sound?.PlayStarEffectAudio(figure.GetStarCount());
+        else sound?.PlayClickAudio();
         ShowFocusStar(constellation);
     }
-
-    /// <summary>The selection sound: a figure's chime run for its star count, the click for any other kind.</summary>
-    partial void PlaySelectionSound(BasicStar selected);
 
     public void RemoveOneFromViewCenterBasicStar(BasicStar bs) => ViewCenterBasicStar.Remove(bs);
 

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Tests.scene;
+
+namespace Orvane.Tests.camera;
+
+public sealed class CameraConsoleTests : IDisposable
+{
+    readonly SkyFixture sky = new();
+
+    public CameraConsoleTests()
+    {
+        sky.Load(new[] { SkyFixture.Row("天狼", -1.46f), SkyFixture.Row("参宿四", 0.5f, 5.92f, 7.4f) });
+        SkyFixture.Frames(2);
+    }
+
+    public void Dispose() => sky.Dispose();
+
+    static CameraConsole Console => CameraConsole.Instance!;
+
+    [Fact]
+    public void AMouseReleaseAlwaysCoastsOneSecondAndTurnsNothingAfterNoMovement()
+    {
+        Input.Feed.SetMousePosition(new Vector2(10, 10));
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        Assert.True(ModelHelper.PauseCreateStar);
+        var yaw = Console.CameraEulerAnglesY;
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(1);
+        Assert.False(ModelHelper.PauseCreateStar);
+        Assert.True(Console.InertiaOfRotate);
+        Assert.Equal(1.0f, Console.InertiaOfRotateTimeStay);
+        SkyFixture.Frames(18);
+        Assert.True(Console.InertiaOfRotate);
+        SkyFixture.Frames(3);
+        Assert.False(Console.InertiaOfRotate);
+        Assert.Equal(yaw, Console.CameraEulerAnglesY);
+    }
+
+    [Fact]
+    public void AMouseDragTurnsTheCameraWithTheMouseAtASpeedThatFollowsTheFieldOfView()
+    {
+        float Drag(float pixels)
+        {
+            Input.Feed.SetMousePosition(new Vector2(400, 400));
+            Input.Feed.SetMouseButton(0, true);
+            SkyFixture.Frames(1);
+            var before = Console.CameraEulerAnglesY;
+            Input.Feed.SetMousePosition(new Vector2(400 + pixels, 400));
+            SkyFixture.Frames(1);
+            var turned = Console.CameraEulerAnglesY - before;
+            Input.Feed.SetMouseButton(0, false);
+            SkyFixture.Frames(30);
+            return turned;
+        }
+
+        var at80 = Drag(100);
+        Assert.Equal(100 * 0.1f * 1080f / 1280f * 0.6f, at80, 3);
+        Console.MyCameraField = 40;
+        Console.CameraRotateScale = 0.25f;
+        Assert.Equal(at80 / 4, Drag(100), 3);
+    }
+
+    [Fact]
+    public void TheWheelZoomsWithinTheClampAndAnOverZoomSpringsBackAtFiftyDegreesASecond()
+    {
+        var heard = new List<float>();
+        Console.GetCameraField.Add(f => heard.Add(f));
+        for (var i = 0; i < 40; i++)
+        {
+            Input.Feed.AddWheel(10);
+            SkyFixture.Frames(1);
+        }
+        SkyFixture.Frames(10);
+        // The zoom stops at 12°; after the wheel it eases back to 20° at 50° per second.
+        Assert.Contains(12f, heard);
+        Assert.True(Console.MyCameraField >= 20f - 1e-3f && Console.MyCameraField <= 20f + 50f * (float)SkyFixture.Dt);
+        Assert.False(Console.InertiaOfScale);
+        Assert.Equal(Console.MyCameraField, SkyFixture.Camera.FieldOfView, 3);
+        Assert.Equal(MathF.Pow(Console.MyCameraField / 80f, 2), Console.CameraRotateScale, 4);
+    }
+
+    [Fact]
+    public void APinchOnThePhoneClampsWhileTheFingersAreDownAndEasesBackAfter()
+    {
+        Application.IsMobilePlatform = true;
+        var a = 200f;
+        var b = 1100f;
+        Touch(new Touch(0, TouchPhase.Began, new(a, 400), default), new Touch(1, TouchPhase.Began, new(b, 400), default));
+        // Fingers closing in: the field widens by 0.04° per pixel of relative movement, up to 110°.
+        for (var i = 0; i < 20; i++)
+        {
+            a += 20;
+            b -= 20;
+            Touch(new Touch(0, TouchPhase.Moved, new(a, 400), new(20, 1)), new Touch(1, TouchPhase.Moved, new(b, 400), new(-20, -1)));
+        }
+        Assert.Equal(110f, Console.MyCameraField);
+        Touch(new Touch(0, TouchPhase.Stationary, new(a, 400), default), new Touch(1, TouchPhase.Ended, new(b, 400), default));
+        Input.Feed.SetTouches(Array.Empty<Touch>());
+        var frames = 0;
+        while (Console.InertiaOfScale && frames++ < 100) SkyFixture.Frames(1);
+        Assert.InRange(Console.MyCameraField, 80f - 50f * (float)SkyFixture.Dt, 80f);
+        // 110° to 80° is 12 steps of 2.5°; the first ran in the frame the finger lifted.
+        Assert.Equal(11, frames);
+    }
+
+    [Fact]
+    public void PitchStaysWithinItsLimitsAndTheYawIsNeverWrapped()
+    {
+        Console.CameraEulerAnglesX = 200;
+        Console.CameraEulerAnglesY = 725;
+        SkyFixture.Frames(1);
+        Assert.Equal(89.999f, Console.CameraEulerAnglesX);
+        Assert.Equal(725, Console.CameraEulerAnglesY);
+        Console.LimitCameraHight(true);
+        Console.CameraEulerAnglesX = -30;
+        SkyFixture.Frames(1);
+        Assert.Equal(5f, Console.CameraEulerAnglesX);
+    }
+
+    [Fact]
+    public void APressAndReleaseOnTheSameStarClickItOnceAndAReleaseOverAnotherClicksNothing()
+    {
+        var sirius = SkyFixture.Star("天狼");
+        var betelgeuse = SkyFixture.Star("参宿四");
+        SkyFixture.LookAt(sirius.StarFoucsTransform!);
+        SkyFixture.Frames(2);
+
+        Click(SkyFixture.ScreenOf(sirius.StarFoucsTransform!), SkyFixture.ScreenOf(betelgeuse.StarFoucsTransform!));
+        Assert.Null(GuiMain.Instance!.SelectBasicStar);
+        // The drag turned the view; let its coast end and aim again.
+        SkyFixture.Frames(30);
+        SkyFixture.LookAt(sirius.StarFoucsTransform!);
+        SkyFixture.Frames(2);
+
+        var p = SkyFixture.ScreenOf(sirius.StarFoucsTransform!);
+        var ray = SkyFixture.Camera.ScreenPointToRay(p);
+        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, CameraConsole.DefaultRaycastLayers), $"no hit at {p}");
+        Assert.False(Utility.IsClickOnGUI(p), "UI over the star");
+        Assert.Same(sirius.Node, hit.Node);
+        Click(p, p);
+        Assert.Same(sirius, GuiMain.Instance!.SelectBasicStar);
+        Assert.True(sirius.SelectedInMain);
+        Assert.False(sirius.boxCollider!.Enabled);
+        Assert.False(sirius.Label!.Node.ActiveSelf);
+        Assert.True(GuiMain.Instance.UIFocus!.ActiveSelf);
+        Assert.Same(sirius.StarFoucsTransform, GuiDetailButton.Instance!.TargetObject);
+        Assert.Null(Console.csbg);
+    }
+
+    static void Click(Vector2 down, Vector2 up)
+    {
+        // The pointer arrives first: a move while the button is held would turn the view.
+        Input.Feed.SetMousePosition(down);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMousePosition(up);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(1);
+    }
+
+    static void Touch(params Touch[] touches)
+    {
+        Input.Feed.SetTouches(touches);
+        SkyFixture.Frames(1);
+    }
+}

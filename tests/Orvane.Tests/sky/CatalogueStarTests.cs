@@ -1,0 +1,110 @@
+using Orvane.Platform;
+using Orvane.Tests.scene;
+
+namespace Orvane.Tests.sky;
+
+public sealed class CatalogueStarTests : IDisposable
+{
+    readonly SkyFixture sky = new();
+
+    public void Dispose() => sky.Dispose();
+
+    [Theory]
+    [InlineData(5.0f, 1, true, false)]
+    [InlineData(4.5f, 2, true, false)]
+    [InlineData(3.5f, 3, true, false)]
+    [InlineData(2.5f, 3, true, false)]
+    [InlineData(2.4f, 3, true, true)]
+    [InlineData(1.5f, 4, true, true)]
+    public void BrightStarsGetTheirSkinActivityAndLabelFromTheMagnitude(float mag, int skin, bool active, bool label)
+    {
+        sky.Load(new[] { SkyFixture.Row("星甲", mag) });
+        SkyFixture.Frames(1);
+
+        var star = SkyFixture.Star("星甲");
+        Assert.Equal("CommonSkin" + skin, star.Skin!.Name);
+        Assert.Equal(active, star.Node.ActiveSelf);
+        Assert.Equal(label, star.Label is not null);
+        Assert.Equal(-100f - mag, star.GetConlliderLevel());
+    }
+
+    [Fact]
+    public void LabelsUseTheNameBeforeTheAtSignAndLatinKeysOnlyLog()
+    {
+        var bad = SkyFixture.Row("坏星", 0);
+        bad[5] = "x";
+        sky.Load(new[] { SkyFixture.Row("天狼@大犬座α", -1.46f), SkyFixture.Row("HIP71681", 1.35f), bad });
+        SkyFixture.Frames(1);
+
+        Assert.Equal("天狼", SkyFixture.Star("天狼@大犬座α").Label!.TextInfo!.Text);
+        Assert.Null(SkyFixture.Star("HIP71681").Label);
+        Assert.True(SkyFixture.Logged("IsMatch HIP71681"));
+        // An unreadable magnitude reads as 0: bright pass, brightest skin, a label.
+        var unreadable = SkyFixture.Star("坏星");
+        Assert.Equal("CommonSkin4", unreadable.Skin!.Name);
+        Assert.NotNull(unreadable.Label);
+    }
+
+    [Fact]
+    public void FigureStarsComeOnCreationBrightOnesBeforeTheFirstFrameAndTheRestSixKeysAFrame()
+    {
+        var rows = new List<string[]> { SkyFixture.Row("图星", 6f), SkyFixture.Row("亮星", 3f) };
+        for (var i = 0; i < 20; i++) rows.Add(SkyFixture.Row("暗星" + i, 6.5f));
+        sky.Load(rows, new[] { ("图星", "") });
+
+        // The scene is built at the start of the first step; the figure pass runs on creation, the bright pass before the first frame.
+        Engine.Step(SkyFixture.Dt);
+        Assert.False(SkyFixture.Star("图星").Node.ActiveSelf);
+        Assert.True(SkyFixture.Logged("初始化星星，属于星座的星星: 1"));
+        Assert.True(SkyFixture.Logged("初始化星星，属于星座的星星、以及MAG值小于 < 5的星星数量: 2"));
+        // The first batch runs at the end of that first frame.
+        var counts = new List<int> { Faint() };
+        for (var i = 0; i < 4; i++)
+        {
+            SkyFixture.Frames(1);
+            counts.Add(Faint());
+        }
+        Assert.Equal(new[] { 6, 12, 18, 20, 20 }, counts);
+        Assert.True(SkyFixture.Logged("创建完成所有的背景星，背景星数量：22"));
+        Assert.True(CreateStarry.BackgroundFinished);
+    }
+
+    [Fact]
+    public void PausedCreationCountsThePendingStarAndMakesNothingUntilReleased()
+    {
+        var rows = new List<string[]>();
+        for (var i = 0; i < 3; i++) rows.Add(SkyFixture.Row("暗星" + i, 6.5f));
+        sky.Load(rows);
+        ModelHelper.PauseCreateStar = true;
+        SkyFixture.Frames(5);
+        Assert.Equal(0, Faint());
+        Assert.Equal(1, BasicStar.StartCount);
+
+        ModelHelper.PauseCreateStar = false;
+        SkyFixture.Frames(2);
+        Assert.Equal(3, Faint());
+        Assert.Equal(3, BasicStar.StartCount);
+    }
+
+    [Fact]
+    public void ALocationBroadcastReplacesTheStarsAndSiriusStandsInTheSouthEast()
+    {
+        sky.Load(new[] { SkyFixture.Row("天狼", -1.46f) });
+        SkyFixture.Frames(1);
+        var star = SkyFixture.Star("天狼");
+        var e = star.Node.LocalEulerAngles;
+        Assert.Equal(31.3576f, e.X, 3);
+        Assert.Equal(138.6170f, e.Y, 3);
+
+        Utility.UpdateGps(0f, 51.5f);
+        Assert.NotEqual(31.3576f, star.Node.LocalEulerAngles.X, 1);
+    }
+
+    static int Faint()
+    {
+        var n = 0;
+        foreach (var key in BasicStar.BsCommon.Keys)
+            if (key.StartsWith("暗星", StringComparison.Ordinal)) n++;
+        return n;
+    }
+}

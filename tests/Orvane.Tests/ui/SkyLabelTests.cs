@@ -1,0 +1,148 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Tests.scene;
+
+namespace Orvane.Tests.ui;
+
+public sealed class SkyLabelTests : IDisposable
+{
+    readonly SkyFixture sky = new();
+
+    public SkyLabelTests()
+    {
+        sky.Load(new[] { SkyFixture.Row("天狼", -1.46f) });
+        SkyFixture.Frames(1);
+    }
+
+    public void Dispose() => sky.Dispose();
+
+    static UIRect Layer => GuiMain.Instance!.PanelMainUIName!;
+
+    [Fact]
+    public void SeveralHundredLabelsHideExactlyThoseOverlappedByAHigherRank()
+    {
+        var rng = new Random(7);
+        var focus = new Node("focus");
+        var labels = new List<ItemUiName>();
+        for (var i = 0; i < 400; i++)
+        {
+            var label = ItemUiName.Add(focus, "星" + i, 30, Vector2.Zero, rng.Next(0, 40), Color.White, Layer, null, false);
+            label.Focus = null;
+            labels.Add(label);
+        }
+        SkyFixture.Frames(1);
+        foreach (var l in labels) l.RtThis!.AnchoredPosition = new Vector2(rng.Next(-700, 700), rng.Next(-350, 350));
+        SkyFixture.Frames(2);
+
+        foreach (var l in labels)
+        {
+            var box = l.mBoxCollider2D!.WorldBox();
+            var hidden = labels.Any(o => o != l && o.ColliderLevel > l.ColliderLevel && Overlap(box, o.mBoxCollider2D!.WorldBox()));
+            Assert.Equal(!hidden, l.TextInfo!.Enabled);
+        }
+    }
+
+    [Fact]
+    public void EqualRanksBothShowAndALowRankReturnsOnlyWhenEveryHigherOverlapHasEnded()
+    {
+        var focus = new Node("focus");
+        ItemUiName Make(float level)
+        {
+            var l = ItemUiName.Add(focus, "名字", 30, Vector2.Zero, level, Color.White, Layer, null, false);
+            l.Focus = null;
+            return l;
+        }
+        var low = Make(5);
+        var mid = Make(10);
+        var high = Make(20);
+        var twin = Make(20);
+        SkyFixture.Frames(1);
+        foreach (var l in new[] { low, mid, high, twin }) l.RtThis!.AnchoredPosition = Vector2.Zero;
+        SkyFixture.Frames(1);
+        Assert.True(high.TextInfo!.Enabled && twin.TextInfo!.Enabled);
+        Assert.False(low.TextInfo!.Enabled);
+        Assert.Equal(3, low.Library!.Count);
+
+        mid.RtThis!.AnchoredPosition = new Vector2(900, 0);
+        twin.RtThis!.AnchoredPosition = new Vector2(-900, 0);
+        SkyFixture.Frames(1);
+        Assert.False(low.TextInfo!.Enabled);
+        high.RtThis!.AnchoredPosition = new Vector2(0, 400);
+        SkyFixture.Frames(1);
+        Assert.True(low.TextInfo!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 701f / 700f)]
+    [InlineData(0f, 650f, 351f / 700f)]
+    [InlineData(0f, 600f, 401f / 700f)]
+    [InlineData(2000f, 0f, 1f / 700f)]
+    public void LabelsFadeWithTheirWeightedDistanceFromTheLayerOrigin(float x, float y, float factor)
+    {
+        var label = ItemUiName.Add(new Node("f"), "名", 30, Vector2.Zero, 1, new Color(1, 1, 1, 0.5f), Layer, null, true);
+        Assert.Equal(new Vector2(-10000, -10000), label.RtThis!.AnchoredPosition);
+        label.Focus = null;
+        label.RtThis.AnchoredPosition = new Vector2(x, y);
+        SkyFixture.Frames(1);
+        Assert.Equal(0.5f * factor, label.TextInfo!.Color.A, 5);
+        Assert.True(label.TextInfo.Enabled);
+        Assert.False(label.mBoxCollider2D!.Enabled);
+    }
+
+    [Fact]
+    public void ASideLabelIsFainterThanOneAsFarAbove()
+    {
+        var side = ItemUiName.Add(new Node("a"), "名", 30, Vector2.Zero, 1, Color.White, Layer, null, true);
+        var above = ItemUiName.Add(new Node("b"), "名", 30, Vector2.Zero, 1, Color.White, Layer, null, true);
+        side.Focus = above.Focus = null;
+        side.RtThis!.AnchoredPosition = new Vector2(600, 0);
+        above.RtThis!.AnchoredPosition = new Vector2(0, 600);
+        SkyFixture.Frames(1);
+        Assert.True(side.TextInfo!.Color.A < above.TextInfo!.Color.A);
+    }
+
+    [Theory]
+    [InlineData("天狼星", 0, 105f)]
+    [InlineData("ABC123", 6, 120f)]
+    public void TheRegisteredStarIconStandsBesideTheName(string name, int ascii, float x)
+    {
+        Assert.Equal(ascii, Utility.IsDigitNumber(name));
+        var button = GuiDetailButton.Instance!;
+        button.AddTargetObject(SkyFixture.Star("天狼").StarFoucsTransform!, name, 30, -35, null, true);
+        Assert.Equal(x, button.ImageIcon!.AnchoredPosition.X);
+        Assert.True(button.ImageIcon.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void ANewTargetMovesTheButtonsVisibilitySubscription()
+    {
+        var button = GuiDetailButton.Instance!;
+        var first = new Node("a").AddComponent<VisibleHelper>();
+        var second = new Node("b").AddComponent<VisibleHelper>();
+        button.AddTargetObject(first.Node, "甲", 30, -35, first, false);
+        button.AddTargetObject(second.Node, "乙", 30, -35, second, false);
+        first.ActionVisible?.Invoke(false);
+        Assert.True(button.Offset!.ActiveSelf);
+        second.ActionVisible!.Invoke(false);
+        Assert.False(button.Offset.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(50f, true, 5.8f, true)]
+    [InlineData(49.9f, false, 5.804f, true)]
+    [InlineData(50f, true, 5.81f, false)]
+    public void TheBrightnessFilterShowsTheHillFromFiftyDegreesAndKeepsAnObjectAtTheThreshold(float field, bool hill, float mag, bool shown)
+    {
+        var star = SkyFixture.Star("天狼");
+        typeof(StarCommon).GetField("BrightnessMag", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(star, mag);
+        var gui = GuiMain.Instance!;
+        gui.HideWhenShowLowBrightnessStars = new Node("hill");
+        gui.UpdateStarBrightness(field < 50 ? 60 : 40);
+        gui.UpdateStarBrightness(field);
+        Assert.Equal(hill, gui.HillState);
+        Assert.Equal(hill, gui.HideWhenShowLowBrightnessStars.ActiveSelf);
+        Assert.Equal(shown, star.Node.ActiveSelf);
+    }
+
+    static bool Overlap(UIBox a, UIBox b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
