@@ -15,6 +15,7 @@ public sealed class SkyFixture : IDisposable
     public const double Dt = 0.05;
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "orvane-sky-" + Guid.NewGuid().ToString("N"));
+    readonly string resourcesPath = Application.ResourcesPath;
 
     public SkyFixture() => Reset();
 
@@ -119,6 +120,9 @@ public sealed class SkyFixture : IDisposable
 
     public void Dispose()
     {
+        Application.ResourcesPath = resourcesPath;
+        Application.IsMobilePlatform = false;
+        ModelHelper.PauseCreateStar = false;
         Engine.Reset();
         BasicStar.ResetForTests();
         Utility.ActionUpdateGps = null;
