@@ -96,6 +96,11 @@ internal static class ImmediateDraw
             Rlgl.SetCullFace(CullFaceFront);
             Rlgl.EnableBackfaceCulling();
         }
+        if (GpuMeshes.TryDraw(r))
+        {
+            RestoreCulling(r);
+            return;
+        }
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(r.Node.LocalToWorld));
         Rlgl.Begin((int)DrawMode.Triangles);
@@ -121,11 +126,14 @@ internal static class ImmediateDraw
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.PopMatrix();
-        if (!r.DoubleSided)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetCullFace(CullFaceBack);
-            Rlgl.DisableBackfaceCulling();
-        }
+        RestoreCulling(r);
+    }
+
+    static void RestoreCulling(MeshRenderer r)
+    {
+        if (r.DoubleSided) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableBackfaceCulling();
     }
 }
