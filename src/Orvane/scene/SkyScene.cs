@@ -16,21 +16,21 @@ internal static class SkyScene
     /// <summary>The scene tables, read once.</summary>
     public static SceneTables Tables => tables ??= SceneTables.Load();
 
-    public static void Build() => Build(Tables, withSolarSystem: true);
+    public static void Build() => Build(Tables, full: true);
 
-    /// <param name="withSolarSystem">false leaves out the bodies, solar terms, ecliptic, Milky Way and atmosphere (scene tests of the stars and figures)</param>
-    internal static void Build(SceneTables t, bool withSolarSystem)
+    /// <param name="full">false leaves out the sound and the solar-system part (bodies, solar terms, ecliptic, Milky Way, atmosphere): scene tests of the stars and figures</param>
+    internal static void Build(SceneTables t, bool full)
     {
         var focusDistance = t.Sky.StarFocusDistance;
         var camera = BuildCamera(focusDistance);
         var gui = SkyInterface.Build(camera);
         BuildModelHelper();
-        SoundConsole.Create();
+        if (full) SoundConsole.Create();
         BuildCommonStarParent();
         new Node("CreateStarry").AddComponent<CreateStarry>();
         var figures = new Node("Constellations");
         foreach (var row in t.Constellations) BuildFigure(figures, row, focusDistance);
-        if (withSolarSystem) SolarSystemScene.Build(new Node("Sky"));
+        if (full) SolarSystemScene.Build(new Node("Sky"));
         new Node("SkyDump").AddComponent<SkyDump>();
         gui.MainCamera = camera;
     }

@@ -57,7 +57,7 @@ public sealed class SkyFixture : IDisposable
             }).ToList(),
         };
         SkyTemplates.Register(tables);
-        SceneManager.Register(OrvaneApp.MainScene, () => SkyScene.Build(tables, withSolarSystem: false));
+        SceneManager.Register(OrvaneApp.MainScene, () => SkyScene.Build(tables, full: false));
         SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
     }
 
