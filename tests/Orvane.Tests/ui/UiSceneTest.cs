@@ -18,6 +18,9 @@ public abstract class UiSceneTest : IDisposable
     readonly string savedConfigUrl = AppSettings.ConfigUrl;
     readonly string savedData = Application.PersistentDataPath;
 
+    /// <summary>The shipped resources beside the tests (documents, pictures, sounds).</summary>
+    static readonly string ShippedResources = Path.Combine(AppContext.BaseDirectory, "assets", "Resources");
+
     /// <summary>Records whether the location request was started.</summary>
     private protected readonly ScriptedLocationProvider Location = new(false);
 
@@ -41,6 +44,7 @@ public abstract class UiSceneTest : IDisposable
         GuiHelp.ResetForTests();
         Screen.Width = 1280;
         Screen.Height = 800;
+        UseShippedResources();
         LocationService.Provider = Location;
         // No address: a configuration check fails at once and leaves the lookup open.
         AppSettings.ConfigUrl = "";
@@ -67,8 +71,21 @@ public abstract class UiSceneTest : IDisposable
         LocationService.Provider = savedProvider;
         AppSettings.ConfigUrl = savedConfigUrl;
         Application.PersistentDataPath = savedData;
+        // Left on the shipped resources, the default: the folder found here may be another case's, already deleted.
         ModelHelper.BackgroundMusic = savedMusic;
         ModelHelper.SoundEffect = savedEffects;
+    }
+
+    /// <summary>
+    /// Points the resources at the shipped ones; other cases may have left a folder of their own there, and the
+    /// sounds looked up meanwhile are cached as missing, so that cache is emptied too.
+    /// </summary>
+    static void UseShippedResources()
+    {
+        if (Application.ResourcesPath == ShippedResources) return;
+        Application.ResourcesPath = ShippedResources;
+        var cache = typeof(AudioClip).GetField("Loaded", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+        (cache?.GetValue(null) as System.Collections.IDictionary)?.Clear();
     }
 
     protected static void Frames(int n)
