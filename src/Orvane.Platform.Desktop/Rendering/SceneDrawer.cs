@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     readonly List<Camera> cameras = new();
     long[] keys = new long[1024];
     long[] order = new long[1024];
+    long[] scratch = new long[1024];
     int orderedCount = -1;
 
     /// <summary>Draws all cameras; with none, the window is cleared to black.</summary>
@@ -52,19 +53,35 @@ internal sealed class SceneDrawer : IDisposable
         var n = all.Count;
         if (keys.Length < n)
         {
-            keys = new long[Math.Max(n, keys.Length * 2)];
-            order = new long[keys.Length];
-            orderedCount = -1;
+            var grown = Math.Max(n, keys.Length * 2);
+            Array.Resize(ref keys, grown);
+            Array.Resize(ref order, grown);
+            scratch = new long[grown];
         }
-        var changed = n != orderedCount;
-        for (var i = 0; i < n; i++)
+        var known = orderedCount < 0 ? 0 : Math.Min(orderedCount, n);
+        var changed = orderedCount > n;
+        for (var i = 0; i < known; i++)
         {
             var k = KeyOf(all[i], i);
             if (keys[i] != k) { keys[i] = k; changed = true; }
         }
-        if (!changed) return;
-        Array.Copy(keys, order, n);
-        Array.Sort(order, 0, n);
+        for (var i = known; i < n; i++) keys[i] = KeyOf(all[i], i);
+        if (changed || orderedCount < 0)
+        {
+            Array.Copy(keys, order, n);
+            Array.Sort(order, 0, n);
+        }
+        else if (n > known)
+        {
+            // Renderers were only added (stars created a few per frame): sort the newcomers and merge them
+            // into the existing order instead of sorting everything again.
+            var added = n - known;
+            Array.Copy(keys, known, scratch, 0, added);
+            Array.Sort(scratch, 0, added);
+            int a = known - 1, b = added - 1, w = n - 1;
+            while (b >= 0)
+                order[w--] = a >= 0 && order[a] > scratch[b] ? order[a--] : scratch[b--];
+        }
         orderedCount = n;
     }
 
@@ -127,6 +144,8 @@ internal sealed class SceneDrawer : IDisposable
             var r = all[slot];
             if (!r.IsVisible || !r.IsDrawn || (mask & (1 << (r.Node.Layer & 31))) == 0) continue;
             var m = r.Material;
+            // Fully transparent layers (the day sky at night, faded glows) cost fill rate and show nothing.
+            if (m.Color.A <= 0.5f / 255f) continue;
             if (r is SpriteRenderer s)
             {
                 var group = key >> 32;
