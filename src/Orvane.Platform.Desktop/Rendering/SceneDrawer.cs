@@ -49,7 +49,7 @@ internal sealed class SceneDrawer : IDisposable
 
     void UpdateOrder()
     {
-        var all = Renderer.All;
+        var all = Renderer.Active;
         var n = all.Count;
         if (keys.Length < n)
         {
@@ -130,7 +130,7 @@ internal sealed class SceneDrawer : IDisposable
 
     void DrawRenderers(Camera camera, in ViewTransform vt)
     {
-        var all = Renderer.All;
+        var all = Renderer.Active;
         var mask = camera.CullingMask;
         var camPos = camera.Node.Position;
         var camFwd = camera.Node.Forward;

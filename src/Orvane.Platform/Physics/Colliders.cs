@@ -14,6 +14,12 @@ public abstract class Collider : Component
     /// <summary>Index in <see cref="All"/> (removal swaps the last one in: scene unloads remove thousands).</summary>
     internal int Slot = -1;
 
+    /// <summary>Colliders whose node is active: the per-frame passes walk only these (most stars are hidden).</summary>
+    internal static readonly List<Collider> Active = new();
+
+    /// <summary>Index in <see cref="Active"/>, or −1.</summary>
+    internal int ActiveSlot = -1;
+
     public bool Enabled { get; set; } = true;
     public bool IsTrigger { get; set; }
 
@@ -24,9 +30,37 @@ public abstract class Collider : Component
     {
         Slot = All.Count;
         All.Add(this);
+        if (Node.ActiveInHierarchy) AddActive();
     }
 
-    internal override void OnDetached() => Physics.Forget(this);
+    internal override void OnDetached()
+    {
+        RemoveActive();
+        Physics.Forget(this);
+    }
+
+    internal override void OnNodeActiveChanged(bool active)
+    {
+        if (active && !IsDestroyed) AddActive(); else RemoveActive();
+    }
+
+    void AddActive()
+    {
+        if (ActiveSlot >= 0) return;
+        ActiveSlot = Active.Count;
+        Active.Add(this);
+    }
+
+    void RemoveActive()
+    {
+        var i = ActiveSlot;
+        if (i < 0) return;
+        var last = Active.Count - 1;
+        Active[i] = Active[last];
+        Active[i].ActiveSlot = i;
+        Active.RemoveAt(last);
+        ActiveSlot = -1;
+    }
 }
 
 /// <summary>An oriented box: centre and size in the node's local frame (scaled by the node).</summary>

@@ -25,7 +25,7 @@ public static partial class Physics
         var dir = ray.Direction / dirLength;
         var best = maxDistance;
         Collider? bestCollider = null;
-        var all = Collider.All;
+        var all = Collider.Active;
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is not BoxCollider box || !box.IsLive) continue;
@@ -74,7 +74,7 @@ public static partial class Physics
     /// <remarks>Runs after every LateUpdate; must not allocate once its buffers have grown.</remarks>
     internal static partial void StepTriggers()
     {
-        var all = Collider.All;
+        var all = Collider.Active;
         var count = 0;
         var triggers = 0;
         for (var i = 0; i < all.Count; i++)

@@ -26,18 +26,52 @@ public abstract class Renderer : Component
     {
         Slot = All.Count;
         All.Add(this);
+        if (Node.ActiveInHierarchy) AddActive();
     }
 
     internal override void OnDetached()
     {
+        RemoveActive();
         var last = All.Count - 1;
-        if (Slot >= 0 && Slot <= last)
+        if (Slot >= 0 && Slot <= last && All[Slot] == this)
         {
             All[Slot] = All[last];
             All[Slot].Slot = Slot;
             All.RemoveAt(last);
         }
         Slot = -1;
+    }
+
+    /// <summary>Renderers on active nodes: drawing and visibility walk only these (most stars are hidden).</summary>
+    internal static readonly List<Renderer> Active = new();
+
+    /// <summary>Renderers that left <see cref="Active"/> while seen: told they became invisible in the next visibility step.</summary>
+    internal static readonly List<Renderer> LeftWhileVisible = new();
+
+    internal int ActiveSlot = -1;
+
+    internal override void OnNodeActiveChanged(bool active)
+    {
+        if (active && !IsDestroyed) AddActive(); else RemoveActive();
+    }
+
+    void AddActive()
+    {
+        if (ActiveSlot >= 0) return;
+        ActiveSlot = Active.Count;
+        Active.Add(this);
+    }
+
+    void RemoveActive()
+    {
+        var i = ActiveSlot;
+        if (i < 0) return;
+        var last = Active.Count - 1;
+        Active[i] = Active[last];
+        Active[i].ActiveSlot = i;
+        Active.RemoveAt(last);
+        ActiveSlot = -1;
+        if (IsVisible) LeftWhileVisible.Add(this);
     }
 }
 

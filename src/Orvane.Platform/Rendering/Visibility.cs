@@ -6,7 +6,7 @@ internal static class Visibility
     static readonly List<Camera> Cameras = new();
     static Camera.Frustum[] frusta = new Camera.Frustum[4];
 
-    internal static void Reset() { }
+    internal static void Reset() => Renderer.LeftWhileVisible.Clear();
 
     public static void Step()
     {
@@ -16,7 +16,16 @@ internal static class Visibility
             if (cams[i].IsActiveAndEnabled) Cameras.Add(cams[i]);
         if (frusta.Length < Cameras.Count) frusta = new Camera.Frustum[Cameras.Count * 2];
         for (var k = 0; k < Cameras.Count; k++) frusta[k] = new Camera.Frustum(Cameras[k]);
-        var all = Renderer.All;
+        var left = Renderer.LeftWhileVisible;
+        for (var i = 0; i < left.Count; i++)
+        {
+            var r = left[i];
+            if (r.ActiveSlot >= 0 || !r.IsVisible) continue; // active again: the pass below decides
+            r.IsVisible = false;
+            if (!r.IsDestroyed && !r.Node.IsDestroyed) Notify(r.Node, false);
+        }
+        left.Clear();
+        var all = Renderer.Active;
         for (var i = 0; i < all.Count; i++)
         {
             var r = all[i];
