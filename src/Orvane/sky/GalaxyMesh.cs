@@ -39,7 +39,7 @@ public static class GalaxyMesh
     /// <param name="radius">scene units</param>
     /// <param name="raSteps">columns of the grid around the sky</param>
     /// <param name="decSteps">rows from pole to pole</param>
-    public static Mesh Create(float radius, int raSteps = 72, int decSteps = 36)
+    public static Mesh Create(float radius, int raSteps = 48, int decSteps = 24)
     {
         var cols = raSteps + 1;
         var rows = decSteps + 1;

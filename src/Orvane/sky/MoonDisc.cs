@@ -13,7 +13,7 @@ namespace Orvane;
 public static class MoonDisc
 {
     /// <summary>Cells along each side of the grid.</summary>
-    public const int Cells = 40;
+    public const int Cells = 28;
 
     /// <summary>Radius of the lit disc within the picture, in half picture sizes ("moon.png": 0.96).</summary>
     public const float DiscRadius = 0.96f;

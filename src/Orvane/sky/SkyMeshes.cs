@@ -72,9 +72,10 @@ public static class SkyMeshes
     /// <param name="altBottom">lowest altitude covered, degrees; below the horizon the horizon row is kept</param>
     public static Mesh GradientDome(float radius, float altBottom)
     {
-        // Rows every 7.5° from the zenith; the texture's v is the zenith distance over 90°.
-        var rows = (int)MathF.Ceiling((90f - altBottom) / 7.5f);
-        var mesh = Band(radius, 90f, altBottom, 0f, 360f, 1, 48, rows);
+        // Rows every 11.25° from the zenith and columns every 15°: the picture's v is the zenith distance
+        // over 90°, which the triangles interpolate closely enough; fewer vertices keep the dome cheap.
+        var rows = (int)MathF.Ceiling((90f - altBottom) / 11.25f);
+        var mesh = Band(radius, 90f, altBottom, 0f, 360f, 1, 24, rows);
         var uvs = mesh.Uvs;
         for (var i = 0; i < uvs.Length; i++)
         {

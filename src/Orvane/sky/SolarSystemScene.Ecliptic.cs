@@ -78,7 +78,10 @@ public static partial class SolarSystemScene
         toPlace.dec = g.To.dec;
         var to = new Node("To", toPivot) { LocalPosition = new Vector3(0, 0, -(g.To.Distance > 0 ? g.To.Distance : radius)) };
 
-        var model = new Node("MilkyWay", root);
+        // The model is drawn only at night (the day sky covers it anyway); its pivot stays active so that
+        // it is aimed and rolled whatever the time.
+        var night = new Node("MilkyWayNight", root);
+        var model = new Node("MilkyWay", night);
         var material = new Material(Texture.Load("Textures/milkyway"), new Color(0.82f, 0.86f, 1f, 0.55f))
         {
             DepthTest = false, RenderQueue = Queues.MilkyWay,
@@ -95,4 +98,7 @@ public static partial class SolarSystemScene
         console.TransformElement = new[] { model };
         return console;
     }
+
+    /// <summary>The node that holds the drawn Milky Way, to be shown with the night set.</summary>
+    public static Node? MilkyWayNight(Node galaxyRoot) => galaxyRoot.Find("MilkyWayNight");
 }

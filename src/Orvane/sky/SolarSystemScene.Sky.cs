@@ -42,6 +42,8 @@ public static partial class SolarSystemScene
         Dome(night, "NightSky", "Textures/sky_night", Queues.NightSky, Color.White);
         var mask = Dome(night, "SkyMaskNightGradual", "Textures/sky_twilight", Queues.TwilightMask, Color.White);
         mask.SetColor(MaterialTint.TintColor, new Color(0.49f, 0.49f, 0.49f, 0f));
+        // In the deep night the mask is fully clear: skip drawing it rather than blend nothing over the screen.
+        night.Find("SkyMaskNightGradual")!.AddComponent<SkipWhenClear>();
         night.SetActive(false);
 
         // The glow stands at the horizon under the Sun's azimuth (the atmosphere turns it there): a warm patch
@@ -53,7 +55,7 @@ public static partial class SolarSystemScene
         };
         glow.SetColor(MaterialTint.TintColor, new Color(0.584f, 0.1764f, 0f, 0f));
         var patch = new Node("Glow", effect);
-        patch.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.9f, 36f, -2f, -90f, 180f, 1, 24, 8), glow);
+        patch.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.9f, 36f, -2f, -90f, 180f, 1, 16, 4), glow);
         effect.SetActive(false);
 
         var hill = new Node("Hill", parent);
@@ -64,10 +66,10 @@ public static partial class SolarSystemScene
         hillMaterial.SetColor(MaterialTint.TintColor, SkyAtmosphere.DayHill);
         // Four repeats of the 8:1 picture round the horizon keep the ridges undistorted (90° wide, 11.25° high).
         var ridge = new Node("Ridge", hill);
-        ridge.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.8f, 9.25f, -2f, 0f, 360f, 4, 24, 4), hillMaterial);
+        ridge.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.8f, 9.25f, -2f, 0f, 360f, 4, 16, 2), hillMaterial);
         var ground = new Node("Ground", hill);
         // The ground shares the ridge's columns along the horizon, so the two meet without cracks.
-        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, -2f, -90f, 0f, 360f, 4, 24, 8, 0.999f, 0.999f);
+        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, -2f, -90f, 0f, 360f, 4, 16, 3, 0.999f, 0.999f);
         ground.AddComponent<MeshRenderer>().Set(groundMesh, hillMaterial);
 
         return new AtmosphereNodes(day, night, effect, hill, mask, hillMaterial, glow);

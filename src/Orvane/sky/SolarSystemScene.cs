@@ -21,11 +21,12 @@ public static partial class SolarSystemScene
     public static void Build(Node skyRoot)
     {
         var tables = SceneTables.Load();
-        BuildGalaxy(skyRoot, tables);
+        var galaxy = BuildGalaxy(skyRoot, tables);
         BuildEcliptic(skyRoot, tables);
         BuildSolarTerms(skyRoot, tables);
         var bodies = BuildBodies(skyRoot, tables);
         var atmosphere = BuildAtmosphere(skyRoot);
+        if (galaxy.Node.Parent is { } galaxyRoot) MilkyWayNight(galaxyRoot)?.SetParent(atmosphere.Night, false);
 
         var helper = Engine.FindFirst<ModelHelper>();
         if (helper is not null)
