@@ -67,11 +67,11 @@ public sealed class StartupWindowTests : IDisposable
     /// <summary>The log line of the sky scene's catalogue stars: the sky scene has been created.</summary>
     const string SkyLine = "初始化星星，属于星座的星星";
 
-    /// <summary>Keys go where the X focus is: focus the window first.</summary>
+    /// <summary>Keys go where the X focus is: focus the window first; hold the key over a few frames so the window sees it.</summary>
     static void PressKey(XInput window, string key)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "windowfocus", "--sync", window.WindowId, "key", key }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "windowfocus", window.WindowId, "keydown", key, "sleep", "0.1", "keyup", key }) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
