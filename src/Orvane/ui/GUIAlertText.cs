@@ -15,11 +15,11 @@ public sealed partial class GUIAlertText : Behaviour
     /// <summary>The node scaled so that the box, sized in its own units, suits the window.</summary>
     public UIRect? Holder;
 
-    /// <summary>Scale of the box's units on the 1280×800 layout: text 36 units high reads as 20 px.</summary>
+    /// <summary>Scale of the box's units on the 1280×800 layout: text 40 units high reads as 22 px.</summary>
     const float DesktopScale = 0.55f;
 
     /// <summary>Font size in the box's units (the box is sized for 48 units per Chinese character).</summary>
-    const float FontInBoxUnits = 36;
+    const float FontInBoxUnits = 40;
 
     /// <summary>Margin kept free on each side of a long alert, canvas units.</summary>
     const float SideMargin = 40;
@@ -89,7 +89,8 @@ public sealed partial class GUIAlertText : Behaviour
         var s = MathF.Min(DesktopScale, (canvasWidth - 2 * SideMargin) / MathF.Max(1, width));
         Holder.Node.LocalScale = new Vector3(s, s, 1);
         // Node scales move and size rectangles but not glyphs: the text follows by its size.
-        WarningContent.FontSize = FontInBoxUnits * s;
+        // Never below the smallest readable size, even for a long path squeezed into the window.
+        WarningContent.FontSize = MathF.Max(PanelStyle.Small, FontInBoxUnits * s);
     }
 
     protected override void Awake()
@@ -118,7 +119,8 @@ public sealed partial class GUIAlertText : Behaviour
         holder.Node.LocalScale = new Vector3(DesktopScale, DesktopScale, 1);
         var box = PanelStyle.Rect(holder.Node, "Box", PanelStyle.Center, Vector2.Zero, new Vector2(400, 100));
         var bg = box.Node.AddComponent<UIImage>();
-        bg.Color = new Color(0.05f, 0.08f, 0.14f, 0.92f);
+        // A shade lighter than the cards, so that the pill stands out against the night sky.
+        bg.Color = new Color(0.11f, 0.16f, 0.27f, 0.94f);
         bg.CornerRadius = 50;
         bg.RaycastTarget = false;
         var text = PanelStyle.Fill(box.Node, "WarningContent", 25, 25, 0, 0).Node.AddComponent<UIText>();

@@ -86,7 +86,7 @@ public sealed class GuiSettings : Behaviour
     /// <summary>The node template "GuiSettings": a card with the music switch, three rows and the version.</summary>
     internal static Node BuildTemplate()
     {
-        const float width = 560, height = 540, rowWidth = width - 2 * Padding;
+        const float width = 560, height = 500, rowWidth = width - 2 * Padding;
         var root = CanvasRoot(nameof(GuiSettings), SettingsOrder).Node;
         Scrim(root, 0.35f);
         var settings = root.AddComponent<GuiSettings>();

@@ -47,13 +47,13 @@ internal static class Startup
         var random = new Random(20230917);
         for (var i = 0; i < 140; i++)
         {
-            var size = 3f + 5f * (float)Math.Pow(random.NextDouble(), 3);
+            var size = 4f + 6f * (float)Math.Pow(random.NextDouble(), 3);
             var at = new Vector2((float)random.NextDouble(), 0.18f + 0.82f * (float)random.NextDouble());
             var star = PanelStyle.Rect(root, "Star", at, Vector2.Zero, new Vector2(size, size));
             var img = star.Node.AddComponent<UIImage>();
             img.Texture = dot;
             img.RaycastTarget = false;
-            img.Color = new Color(0.85f, 0.9f, 1f, 0.35f + 0.5f * (float)random.NextDouble());
+            img.Color = new Color(0.85f, 0.9f, 1f, 0.45f + 0.55f * (float)random.NextDouble());
             if (dot is null) img.CornerRadius = size * 0.5f;
         }
 
