@@ -7,9 +7,10 @@ namespace CatalogBuilder.Tests;
 
 public sealed class CatalogueBuildTests(BuildFixture build) : IClassFixture<BuildFixture>
 {
-    [Fact]
+    [SkippableFact]
     public void TwoBuildsGiveIdenticalBytesAndMatchTheCommittedAssets()
     {
+        Skip.IfNot(build.HasSources, BuildFixture.NoSources);
         var again = CatalogueBuild.Build(build.Sources);
         Assert.Equal(build.Files.Keys, again.Keys);
         foreach (var (path, bytes) in build.Files)
@@ -21,9 +22,10 @@ public sealed class CatalogueBuildTests(BuildFixture build) : IClassFixture<Buil
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void CatalogueHasOneRowPerStarToMagnitude7Point5WithUniqueKeys()
     {
+        Skip.IfNot(build.HasSources, BuildFixture.NoSources);
         var table = ReadBack(CatalogueBuild.StarryDataPath);
         Assert.Equal(25723, table.Count); // the reader drops duplicate keys, so equal counts mean unique keys
         var lines = Encoding.UTF8.GetString(build.Files[CatalogueBuild.StarryDataPath]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -40,9 +42,10 @@ public sealed class CatalogueBuildTests(BuildFixture build) : IClassFixture<Buil
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void FigureTableNamesOnlyCatalogueKeysForAll88Ids()
     {
+        Skip.IfNot(build.HasSources, BuildFixture.NoSources);
         var table = ReadBack(CatalogueBuild.StarryDataPath);
         var root = XDocument.Parse(Encoding.UTF8.GetString(build.Files[CatalogueBuild.ConstellationPath])).Element("root")!;
         var ids = root.Elements().Select(e => int.Parse(e.Attribute("id")!.Value)).ToList();
