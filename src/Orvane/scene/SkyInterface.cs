@@ -23,6 +23,7 @@ internal static class SkyInterface
 
         gui.PanelMain = Stretch(new Node("PanelMain", root)).Node;
         BuildDetailButton(root, gui);
+        MainPanelButtons.Build(gui, canvas);
         return gui;
     }
 

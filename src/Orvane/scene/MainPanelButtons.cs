@@ -1,0 +1,51 @@
+using System.Numerics;
+using Orvane.Platform;
+
+namespace Orvane;
+
+/// <summary>The round buttons of the main view at the window's top right: settings, shop and the screenshot.</summary>
+/// <remarks>
+/// Settings and shop sit on <see cref="GuiMain.PanelMain"/>, so they hide with it in the look-at view; the
+/// screenshot button lives on a canvas of its own so that it can hide itself for the capture.
+/// </remarks>
+internal static class MainPanelButtons
+{
+    /// <summary>Button side and margin on the screen, in the 1280×800 layout's units.</summary>
+    const float Side = 56, Margin = 24;
+
+    public static void Build(GuiMain gui, Canvas mainCanvas)
+    {
+        if (gui.PanelMain is null) return;
+        // PanelMain is laid out for a larger reference size; convert so the buttons match the panels' scale.
+        var units = UnitsPerLayoutPixel(mainCanvas);
+        var top = new Vector2(1, 1);
+        var settings = Round(gui.PanelMain, "ButtonSettings", "Textures/icon_settings", top,
+            new Vector2(-Margin, -Margin) * units, Side * units);
+        settings.AddListener(() => GuiSettings.Add(null));
+        var shop = Round(gui.PanelMain, "ButtonShop", "Textures/icon_shop", top,
+            new Vector2(-Margin, -(Margin * 2 + Side)) * units, Side * units);
+        shop.AddListener(() => GuiAppStore.Add(null));
+        Screenshot.Create(top, new Vector2(-Margin, -(Margin * 3 + Side * 2)));
+    }
+
+    static UIButton Round(Node parent, string name, string icon, Vector2 anchor, Vector2 position, float size)
+    {
+        var button = PanelStyle.IconButton(parent, name, icon, anchor, position, size);
+        var back = button.Node.GetComponent<UIImage>()!;
+        back.Color = PanelStyle.CardColor;
+        back.CornerRadius = size * 0.5f;
+        return button;
+    }
+
+    /// <summary>How many of the main canvas's units make one unit of a default (1280×800) canvas.</summary>
+    static float UnitsPerLayoutPixel(Canvas main)
+    {
+        var layout = new Vector2(1280, 800); // the default canvas reference the panels use
+        var m = main.ReferenceResolution;
+        var f = main.MatchWidthOrHeight;
+        // Both canvases scale geometrically between width and height; the ratio of their factors is screen-independent.
+        var lw = MathF.Log2(m.X / layout.X);
+        var lh = MathF.Log2(m.Y / layout.Y);
+        return MathF.Pow(2, lw + (lh - lw) * f);
+    }
+}
