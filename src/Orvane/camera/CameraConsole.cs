@@ -141,7 +141,9 @@ public partial class CameraConsole : Behaviour
         myTransform = Node;
         var e = Node.LocalEulerAngles;
         CameraEulerAnglesY = e.Y;
-        CameraEulerAnglesX = e.X - 5;
+        // The engine reports angles in [0, 360): a rig tilted up by 20° reads 340, which the pitch clamp
+        // (it wraps only beyond ±360) would turn into looking straight down. Read the pitch signed.
+        CameraEulerAnglesX = (e.X > 180f ? e.X - 360f : e.X) - 5;
         MyCameraField = CameraDefualtField;
     }
 

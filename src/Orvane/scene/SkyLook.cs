@@ -52,6 +52,15 @@ internal static class SkyLook
     /// <summary>Render queues: paintings behind the stars, lines over them, all under the hill (3000).</summary>
     public const int ArtworkQueue = 1900, StarQueue = 2000, LineQueue = 2050, BigStarQueue = 2060;
 
+    /// <summary>Pitch of the camera rig at start, degrees (negative looks up); facing south (yaw 0).</summary>
+    public const float StartPitch = -20f;
+
+    /// <summary>Alpha factor of a label whose object is below the horizon while the hill is shown.</summary>
+    public const float LabelUnderGroundAlpha = 0.1f;
+
+    /// <summary>Sine of the depth below the horizon (about 1.5°) over which a setting object's label sinks to <see cref="LabelUnderGroundAlpha"/>.</summary>
+    public const float LabelSinkDepth = 0.026f;
+
     /// <summary>Interface reference size: the sizes of the labels and the detail button are in these units.</summary>
     public const float ReferenceWidth = 2244f, ReferenceHeight = 1080f;
 

@@ -35,10 +35,15 @@ internal static class SkyScene
         gui.MainCamera = camera;
     }
 
-    /// <summary>The camera at the centre of the sky, facing south just above the horizon, with the view-centre trigger in front.</summary>
+    /// <summary>The camera at the centre of the sky, facing south over the hill, with the view-centre trigger in front.</summary>
+    /// <remarks>
+    /// The rig's start pitch is read once by <see cref="CameraConsole"/> (which looks 5° higher still): south is where
+    /// the night sky culminates from the northern mid-latitudes, and a view centred some 25° up leaves the hill
+    /// along the bottom fifth of the window instead of filling half of it with ground.
+    /// </remarks>
     static Camera BuildCamera(float focusDistance)
     {
-        var rig = new Node("MainCamera") { Tag = "MainCamera" };
+        var rig = new Node("MainCamera") { Tag = "MainCamera", LocalEulerAngles = new Vector3(SkyLook.StartPitch, 0, 0) };
         var camera = rig.AddComponent<Camera>();
         camera.FieldOfView = CameraConsole.CameraDefualtField;
         camera.NearClip = 0.1f;

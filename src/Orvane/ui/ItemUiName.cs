@@ -130,13 +130,34 @@ public class ItemUiName : Behaviour
     void SetUIElementPosition()
     {
         if (RtThis is null) return;
+        var ground = 1f;
         if (Focus is not null && !Focus.IsDestroyed && parent is not null && !parent.IsDestroyed)
-            RtThis.AnchoredPosition = Utility.WorldToUiPoint(parent, Focus.Position);
+        {
+            var world = Focus.Position;
+            RtThis.AnchoredPosition = Utility.WorldToUiPoint(parent, world);
+            ground = UnderGroundFactor(world);
+        }
         var p = RtThis.AnchoredPosition;
         var d = MathF.Sqrt(1.5f * p.X * p.X + p.Y * p.Y);
         d = MathF.Min(d, 1000f);
         d = MathF.Max(d, 300f);
-        if (TextInfo is not null) TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f);
+        if (TextInfo is not null) TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f * ground);
+    }
+
+    /// <summary>
+    /// Extra alpha factor for a label whose object has set: names drawn over the ground would look as if the
+    /// object stood there, so while the hill is shown they sink to a faint hint within the first degree and a half below
+    /// the horizon. Objects above the horizon, and every object while the hill is hidden, keep factor 1.
+    /// </summary>
+    /// <param name="world">the focus point's world position; the observer stands at the origin, +y is the zenith</param>
+    static float UnderGroundFactor(Vector3 world)
+    {
+        if (world.Y >= 0f) return 1f;
+        var length = world.Length();
+        if (length < 1e-6f || GuiMain.Instance is not { HillState: true }) return 1f;
+        // sin(altitude): 0 on the horizon, about −0.026 at 1.5° below it.
+        var t = MathF.Min(-world.Y / length / SkyLook.LabelSinkDepth, 1f);
+        return 1f - t * (1f - SkyLook.LabelUnderGroundAlpha);
     }
 
     protected override void OnTriggerEnter2D(BoxCollider2D other)
