@@ -27,17 +27,18 @@ public static class Program
         var maxFps = new Option<string?>("--max-fps") { Description = "Frame cap, frames per second (default: the display's refresh rate; 0: uncapped)." };
         var stats = new Option<bool>("--stats") { Description = "At exit print the frame count, median and 99th-percentile frame times and the peak memory." };
         var dumpSky = new Option<string?>("--dump-sky") { Description = "Write the sky of this run (objects and their places) to this JSON file before quitting." };
+        var stateOnExit = new Option<string?>("--state-on-exit") { Description = "When the app quits, write the sky with the camera, the selection and each object's place in the window to this JSON file." };
 
         var root = new RootCommand("Orvane: a sky map in Chinese for the desktop.")
         {
-            at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky,
+            at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky, stateOnExit,
         };
         root.SetAction(result =>
         {
             RunOptions options;
             try
             {
-                options = Check(result, at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky);
+                options = Check(result, at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky, stateOnExit);
             }
             catch (OptionException ex)
             {
@@ -59,7 +60,7 @@ public static class Program
 
     static RunOptions Check(ParseResult r, Option<string?> at, Option<string?> lon, Option<string?> lat, Option<string?> dataDir,
         Option<string?> window, Option<bool> fullscreen, Option<string?> frames, Option<string?> screenshot,
-        Option<string?> maxFps, Option<bool> stats, Option<string?> dumpSky)
+        Option<string?> maxFps, Option<bool> stats, Option<string?> dumpSky, Option<string?> stateOnExit)
     {
         var lonText = r.GetValue(lon);
         var latText = r.GetValue(lat);
@@ -79,6 +80,7 @@ public static class Program
             MaxFps = r.GetValue(maxFps) is { } m ? (int)Math.Min(OptionValues.ParseCount("--max-fps", m, 0), 10_000) : null,
             Stats = r.GetValue(stats),
             DumpSky = r.GetValue(dumpSky) is { } d ? OptionValues.ParseFile("--dump-sky", d, ".json") : null,
+            StateOnExit = r.GetValue(stateOnExit) is { } q ? OptionValues.ParseFile("--state-on-exit", q, ".json") : null,
             // Last: creating the folder is the only check with a side effect.
             DataDir = OptionValues.PrepareDataDir(r.GetValue(dataDir)),
         };
@@ -123,6 +125,7 @@ public static class Program
             if (SceneManager.IsRegistered(first)) SceneManager.LoadSceneAsync(first);
             else Log.Error($"No scene \"{first}\" is built into this program; the window stays empty.");
             Engine.Run(window, o.Frames, stats is null ? null : (_, seconds) => stats.Add(seconds));
+            if (o.StateOnExit is { } statePath) WriteState(statePath);
         }
         catch (InvalidOperationException ex)
         {
@@ -138,6 +141,19 @@ public static class Program
             LogSinks.Close();
         }
         return 0;
+    }
+
+    /// <summary>The scene as the user left it, for --state-on-exit; a file that cannot be written is logged.</summary>
+    static void WriteState(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, SkyDump.Write(view: true));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The state could not be written to " + path + ": " + ex.Message);
+        }
     }
 
     static string AppVersion()

@@ -21,4 +21,7 @@ public sealed record RunOptions
 
     public bool Stats { get; init; }
     public string? DumpSky { get; init; }
+
+    /// <summary>Where the sky, the camera and the selection are written as JSON when the app quits, when set (--state-on-exit).</summary>
+    public string? StateOnExit { get; init; }
 }

@@ -28,7 +28,11 @@ public class SkyDump : Behaviour
     }
 
     /// <summary>The dump: one entry per registered object, in registration order.</summary>
-    internal static byte[] Write()
+    /// <param name="view">
+    /// also the camera, the view state, the selection, the focus indicator, the detail button and each object's
+    /// place in the window (for <c>--state-on-exit</c>: what the user sees when the app quits)
+    /// </param>
+    internal static byte[] Write(bool view = false)
     {
         var labels = new Dictionary<Node, ItemUiName>();
         foreach (var label in Engine.FindAll<ItemUiName>())
@@ -42,6 +46,8 @@ public class SkyDump : Behaviour
             w.WriteNumber("longitude", Utility.GpsLongitude);
             w.WriteNumber("latitude", Utility.GpsLatitude);
             w.WriteNumber("catalogueStarsCreated", BasicStar.StartCount);
+            var camera = view ? Utility.CameraMain : null;
+            if (view) WriteView(w, camera);
             w.WriteStartArray("objects");
             foreach (var star in BasicStar.BasicStarAll)
             {
@@ -69,6 +75,11 @@ public class SkyDump : Behaviour
                 var shown = star.StarFoucsTransform is { } f && labels.TryGetValue(f, out var l) && l.Node.ActiveInHierarchy &&
                             l.TextInfo is { Enabled: true };
                 w.WriteBoolean("labelShown", shown);
+                if (view)
+                {
+                    if (star.StarFoucsTransform is { } at && camera is not null) WriteWindowPoint(w, "window", camera, at.Position);
+                    if (star is StarConstellation figure) WriteFigure(w, figure);
+                }
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -78,4 +89,72 @@ public class SkyDump : Behaviour
     }
 
     static double Round(float v) => Math.Round(v, 4);
+
+    static void WriteView(Utf8JsonWriter w, Camera? camera)
+    {
+        if (CameraConsole.Instance is { } console)
+        {
+            w.WriteStartObject("camera");
+            w.WriteNumber("pitch", Round(console.CameraEulerAnglesX));
+            w.WriteNumber("yaw", Round(console.CameraEulerAnglesY));
+            w.WriteNumber("fieldOfView", Round(console.MyCameraField));
+            // Where the middle of the view points: altitude and azimuth (from north through east), degrees.
+            if (camera is not null)
+            {
+                var f = camera.Node.Forward;
+                w.WriteNumber("altitude", Round(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI));
+                w.WriteNumber("azimuth", Round(EulerMath.Wrap360(MathF.Atan2(-f.X, -f.Z) * 180f / MathF.PI)));
+            }
+            w.WriteEndObject();
+        }
+        var gui = GuiMain.Instance;
+        w.WriteString("viewState", gui?.currentViewState.ToString());
+        if (gui?.SelectBasicStar is { IsDestroyed: false } selected) w.WriteString("selected", selected.Key);
+        else w.WriteNull("selected");
+        w.WriteStartObject("focusIndicator");
+        var focus = gui?.UIFocus;
+        w.WriteBoolean("shown", focus is not null && focus.ActiveInHierarchy);
+        if (focus?.GetComponent<UIRect>() is { } focusRect) WriteWindowPoint(w, "window", focusRect.ScreenPosition);
+        w.WriteEndObject();
+        w.WriteStartObject("detailButton");
+        var button = GuiDetailButton.Instance;
+        w.WriteBoolean("shown", button is not null && button.Node.ActiveInHierarchy && button.Offset is { ActiveInHierarchy: true });
+        w.WriteString("name", button?.TextInfo?.Text);
+        if (button?.RectTransformPoint is { } point) WriteWindowPoint(w, "window", point.ScreenPosition);
+        w.WriteEndObject();
+    }
+
+    /// <summary>A world point's place in the window, pixels from the top left as the window system counts; absent behind the camera.</summary>
+    static void WriteWindowPoint(Utf8JsonWriter w, string name, Camera camera, System.Numerics.Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        if (p.Z <= 0f) return;
+        WriteWindowPoint(w, name, new System.Numerics.Vector2(p.X, p.Y));
+    }
+
+    /// <param name="screen">screen pixels from the bottom left</param>
+    static void WriteWindowPoint(Utf8JsonWriter w, string name, System.Numerics.Vector2 screen)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(Math.Round(screen.X, 1));
+        w.WriteNumberValue(Math.Round(Screen.Height - screen.Y, 1));
+        w.WriteEndArray();
+    }
+
+    /// <summary>How much of a figure is drawn: its lines shown and whether its artwork is.</summary>
+    static void WriteFigure(Utf8JsonWriter w, StarConstellation figure)
+    {
+        w.WriteNumber("bigLinesShown", CountActive(figure.BigLines));
+        w.WriteNumber("smallLinesShown", CountActive(figure.SmallLines));
+        w.WriteBoolean("artworkShown", figure.TheModelMesh is { IsDestroyed: false, ActiveInHierarchy: true });
+    }
+
+    static int CountActive(Node?[]? nodes)
+    {
+        var n = 0;
+        if (nodes is null) return 0;
+        for (var i = 0; i < nodes.Length; i++)
+            if (nodes[i] is { IsDestroyed: false, ActiveInHierarchy: true }) n++;
+        return n;
+    }
 }

@@ -53,7 +53,7 @@ internal static class SkyLook
     public const int ArtworkQueue = 1900, StarQueue = 2000, LineQueue = 2050, BigStarQueue = 2060;
 
     /// <summary>Pitch of the camera rig at start, degrees (negative looks up); facing south (yaw 0).</summary>
-    public const float StartPitch = -20f;
+    public const float StartPitch = -25f;
 
     /// <summary>Alpha factor of a label whose object is below the horizon while the hill is shown.</summary>
     public const float LabelUnderGroundAlpha = 0.1f;

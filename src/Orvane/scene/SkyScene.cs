@@ -38,8 +38,8 @@ internal static class SkyScene
     /// <summary>The camera at the centre of the sky, facing south over the hill, with the view-centre trigger in front.</summary>
     /// <remarks>
     /// The rig's start pitch is read once by <see cref="CameraConsole"/> (which looks 5° higher still): south is where
-    /// the night sky culminates from the northern mid-latitudes, and a view centred some 25° up leaves the hill
-    /// along the bottom fifth of the window instead of filling half of it with ground.
+    /// the night sky culminates from the northern mid-latitudes, and a view centred 30° up leaves the hill
+    /// along the bottom sixth of the window instead of filling half of it with ground.
     /// </remarks>
     static Camera BuildCamera(float focusDistance)
     {
