@@ -47,7 +47,7 @@ internal static class SkyLook
     public const float BigStarSize = 9f;
 
     /// <summary>Tint of the figure paintings: soft, drawn additively behind the lines.</summary>
-    public static readonly Color ArtworkColor = new(0.85f, 0.88f, 1.00f, 0.50f);
+    public static readonly Color ArtworkColor = new(0.85f, 0.88f, 1.00f, 0.75f);
 
     /// <summary>Render queues: paintings behind the stars, lines over them, all under the hill (3000).</summary>
     public const int ArtworkQueue = 1900, StarQueue = 2000, LineQueue = 2050, BigStarQueue = 2060;
