@@ -9,6 +9,12 @@ internal sealed class GpuMesh
     public Raylib_cs.Mesh Handle;
     public int UploadedVersion = -1;
     public bool TooLarge;
+
+    /// <summary>The picture coverage the triangles were thinned with (null: all kept).</summary>
+    public AlphaCoverage? ThinnedFor;
+
+    /// <summary>Every vertex colour is fully opaque (or there are none).</summary>
+    public bool VerticesOpaque;
 }
 
 /// <summary>
@@ -33,11 +39,15 @@ internal static unsafe class GpuMeshes
             gpu = new GpuMesh();
             mesh.BackendHandle = gpu;
         }
-        if (gpu.UploadedVersion != mesh.Version)
+        var texture = GpuTextures.Resolve(r.Material.MainTexture);
+        var entry = GpuTextures.EntryOf(r.Material.MainTexture);
+        var coverage = entry is { Failed: false } ? entry.Coverage : null;
+        if (gpu.UploadedVersion != mesh.Version || gpu.ThinnedFor != coverage)
         {
             if (gpu.UploadedVersion >= 0 && !gpu.TooLarge) Raylib.UnloadMesh(gpu.Handle);
             gpu.UploadedVersion = mesh.Version;
-            gpu.TooLarge = !Upload(mesh, out gpu.Handle);
+            gpu.ThinnedFor = coverage;
+            gpu.TooLarge = !Upload(mesh, coverage, out gpu.Handle, out gpu.VerticesOpaque);
         }
         if (gpu.TooLarge) return false;
         if (gpu.Handle.TriangleCount == 0) return true;
@@ -47,23 +57,48 @@ internal static unsafe class GpuMeshes
             material = Raylib.LoadMaterialDefault();
             materialLoaded = true;
         }
-        var c = r.Material.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.Resolve(r.Material.MainTexture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneDrawer.ToRaylib(c);
+        var c = SceneDrawer.ToRaylib(r.Material.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
         Rlgl.DrawRenderBatchActive();
+        // An opaque layer (the night dome) replaces what is behind it: blending would only cost a read of
+        // every covered pixel.
+        var opaque = r.Material.Blend == BlendMode.Alpha && c.A == 255 && gpu.VerticesOpaque
+                     && (entry is null || entry.Failed || entry.Opaque);
+        if (opaque) Rlgl.DisableColorBlend();
         Raylib.DrawMesh(gpu.Handle, material, Matrix4x4.Transpose(r.Node.LocalToWorld));
+        if (opaque) Rlgl.EnableColorBlend();
         return true;
     }
 
-    static bool Upload(Orvane.Platform.Mesh source, out Raylib_cs.Mesh handle)
+    /// <summary>
+    /// Copies the mesh into vertex buffers, leaving out triangles with a bad index and triangles that can show
+    /// nothing: all three vertex colours clear, or only clear texels of <paramref name="coverage"/> under them.
+    /// </summary>
+    static bool Upload(Orvane.Platform.Mesh source, AlphaCoverage? coverage, out Raylib_cs.Mesh handle, out bool verticesOpaque)
     {
         handle = default;
         var verts = source.Vertices;
+        var uvs = source.Uvs;
+        var colors = source.Colors;
+        verticesOpaque = true;
+        if (colors is not null)
+            for (var v = 0; v < verts.Length; v++)
+                if (v >= colors.Length || SceneDrawer.Byte(colors[v].A) != 255) { verticesOpaque = false; break; }
         if (verts.Length > ushort.MaxValue) return false;
         var idx = source.Indices;
+        var keep = new bool[idx.Length / 3];
         var triangles = 0;
         for (var i = 0; i + 2 < idx.Length; i += 3)
-            if ((uint)idx[i] < (uint)verts.Length && (uint)idx[i + 1] < (uint)verts.Length && (uint)idx[i + 2] < (uint)verts.Length) triangles++;
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
+            if (colors is not null && Clear(colors, a) && Clear(colors, b) && Clear(colors, c)) continue;
+            if (coverage is not null && a < uvs.Length && b < uvs.Length && c < uvs.Length
+                && !coverage.MayShow(uvs[a].X, uvs[a].Y, uvs[b].X, uvs[b].Y, uvs[c].X, uvs[c].Y)) continue;
+            keep[i / 3] = true;
+            triangles++;
+        }
         handle = new Raylib_cs.Mesh(verts.Length, triangles);
         if (verts.Length == 0 || triangles == 0)
         {
@@ -74,8 +109,6 @@ internal static unsafe class GpuMeshes
         handle.AllocTexCoords();
         handle.AllocColors();
         handle.AllocIndices();
-        var uvs = source.Uvs;
-        var colors = source.Colors;
         for (var v = 0; v < verts.Length; v++)
         {
             handle.Vertices[v * 3] = verts[v].X;
@@ -93,7 +126,7 @@ internal static unsafe class GpuMeshes
         var t = 0;
         for (var i = 0; i + 2 < idx.Length; i += 3)
         {
-            if ((uint)idx[i] >= (uint)verts.Length || (uint)idx[i + 1] >= (uint)verts.Length || (uint)idx[i + 2] >= (uint)verts.Length) continue;
+            if (!keep[i / 3]) continue;
             handle.Indices[t++] = (ushort)idx[i];
             handle.Indices[t++] = (ushort)idx[i + 1];
             handle.Indices[t++] = (ushort)idx[i + 2];
@@ -101,4 +134,6 @@ internal static unsafe class GpuMeshes
         Raylib.UploadMesh(ref handle, false);
         return true;
     }
+
+    static bool Clear(Orvane.Platform.Color[] colors, int v) => v < colors.Length && SceneDrawer.Byte(colors[v].A) == 0;
 }

@@ -10,6 +10,12 @@ internal sealed class GpuTexture
     public Texture2D Handle;
     public int UploadedVersion = -1;
     public bool Failed;
+
+    /// <summary>Where a file picture has opacity; null when it has no fully clear texel (or is written at run time).</summary>
+    public AlphaCoverage? Coverage;
+
+    /// <summary>Every texel fully opaque: drawing it needs no blending.</summary>
+    public bool Opaque;
 }
 
 /// <summary>Uploads engine textures to the GPU: file textures on first use, run-time textures after each change.</summary>
@@ -43,6 +49,9 @@ internal static class GpuTextures
         return Entry(texture).Id;
     }
 
+    /// <summary>The backend entry of a texture after <see cref="Resolve"/>; null for none.</summary>
+    public static GpuTexture? EntryOf(Texture? texture) => texture?.BackendHandle as GpuTexture;
+
     /// <summary>The GPU texture to draw with; uploads when needed; the white texture when none or unloadable.</summary>
     public static Texture2D Resolve(Texture? texture)
     {
@@ -75,6 +84,7 @@ internal static class GpuTextures
             return;
         }
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        unsafe { e.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, out e.Opaque); }
         // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
         Raylib.ImageMipmaps(ref img);
         e.Handle = Raylib.LoadTextureFromImage(img);

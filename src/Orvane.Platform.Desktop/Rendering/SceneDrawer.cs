@@ -159,6 +159,9 @@ internal sealed class SceneDrawer : IDisposable
                 AddSprite(s, in vt);
                 continue;
             }
+            // Empty meshes (a star's focus point) only mark a place for visibility: nothing to draw, and no
+            // reason to break the sprite batch or touch GL state.
+            if (r is MeshRenderer { Mesh: null or { Indices.Length: < 3 } }) continue;
             sprites.Flush(spriteTexture, vt.Projection);
             currentGroup = -1;
             switch (r)
