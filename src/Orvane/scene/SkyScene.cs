@@ -18,7 +18,7 @@ internal static class SkyScene
 
     public static void Build() => Build(Tables, full: true);
 
-    /// <param name="full">false leaves out the sound and the solar-system part (bodies, solar terms, ecliptic, Milky Way, atmosphere): scene tests of the stars and figures</param>
+    /// <param name="full">false leaves out the sound, the solar-system part (bodies, solar terms, ecliptic, Milky Way, atmosphere) and the registered stars: scene tests of the stars and figures</param>
     internal static void Build(SceneTables t, bool full)
     {
         var focusDistance = t.Sky.StarFocusDistance;
@@ -31,6 +31,7 @@ internal static class SkyScene
         var figures = new Node("Constellations");
         foreach (var row in t.Constellations) BuildFigure(figures, row, focusDistance);
         if (full) SolarSystemScene.Build(new Node("Sky"));
+        if (full) OrvaneScene.Build(gui, focusDistance);
         new Node("SkyDump").AddComponent<SkyDump>();
         gui.MainCamera = camera;
     }

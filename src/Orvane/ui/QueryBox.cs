@@ -1,0 +1,122 @@
+using System.Numerics;
+using Orvane.Platform;
+using static Orvane.PanelStyle;
+
+namespace Orvane;
+
+/// <summary>The registered-star query at the main view's top left: a search pill that opens a small card with the identifier field.</summary>
+/// <remarks>
+/// Interface state 0 (<see cref="OrvaneControl.QueryGroup"/>) is the pill; state 1 (<see cref="OrvaneControl.ButtonGroup"/>)
+/// the card with the field, "查询" (<see cref="OrvaneControl.Button1"/>), "查询并前往" (<see cref="OrvaneControl.Button2"/>,
+/// also Return in the field) and the close button (<see cref="OrvaneControl.Button3"/>). Both hang on
+/// <see cref="GuiMain.PanelMain"/>, so they hide with it in the look-at view. Sizes are written in pixels of the
+/// 1280×800 layout and converted to the main canvas's larger units.
+/// </remarks>
+internal static class QueryBox
+{
+    const float Margin = 24, PillWidth = 340, PillHeight = 52;
+    const float CardWidth = 440, CardHeight = 218, Inner = 24;
+
+    /// <summary>Longest identifier the field takes; certificate numbers are far shorter.</summary>
+    const int CharacterLimit = 64;
+
+    public static void Build(GuiMain gui, Canvas mainCanvas, OrvaneControl control)
+    {
+        if (gui.PanelMain is null) return;
+        var u = UnitsPerLayoutPixel(mainCanvas);
+        var topLeft = new Vector2(0, 1);
+
+        // State 0: the pill.
+        var pill = Rect(gui.PanelMain, "QueryGroup", topLeft, new Vector2(Margin, -Margin) * u, new Vector2(PillWidth, PillHeight) * u);
+        var pillBack = pill.Node.AddComponent<UIImage>();
+        pillBack.Color = CardColor;
+        pillBack.CornerRadius = PillHeight * 0.5f * u;
+        var open = pill.Node.AddComponent<UIButton>();
+        pill.Node.AddComponent<ButtonFeedback>();
+        Icon(pill.Node, "Textures/icon_search", new Vector2(0, 0.5f), new Vector2(16, 0) * u, 26 * u, Gold);
+        Text(pill.Node, "Hint", "输入证书编号，查找登记星", Body * u, MutedText, TextAnchor.MiddleLeft,
+            new Vector2(0, 0.5f), new Vector2(54, 0) * u, new Vector2(PillWidth - 70, 40) * u);
+
+        // State 1: the card.
+        var card = Rect(gui.PanelMain, "ButtonGroup", topLeft, new Vector2(Margin, -Margin) * u, new Vector2(CardWidth, CardHeight) * u);
+        var cardBack = card.Node.AddComponent<UIImage>();
+        cardBack.Color = CardColor;
+        cardBack.CornerRadius = 18 * u;
+        Icon(card.Node, "Textures/icon_registered", topLeft, new Vector2(Inner, -22) * u, 28 * u, Gold);
+        Text(card.Node, "Title", "查找登记星", Heading * u, TextColor, TextAnchor.MiddleLeft,
+            topLeft, new Vector2(Inner + 38, -18) * u, new Vector2(260, 36) * u);
+        var close = IconButton(card.Node, "Button3", "Textures/icon_close", new Vector2(1, 1), new Vector2(-12, -12) * u, 44 * u);
+
+        var field = Rect(card.Node, "InputFieldID", topLeft, new Vector2(Inner, -70) * u, new Vector2(CardWidth - 2 * Inner, 54) * u);
+        var fieldBack = field.Node.AddComponent<UIImage>();
+        fieldBack.Color = new Color(0.02f, 0.04f, 0.09f, 0.85f);
+        fieldBack.CornerRadius = 12 * u;
+        var input = field.Node.AddComponent<UIInputField>();
+        input.Placeholder = "证书编号，如 ORV-DEMO-0001";
+        input.CharacterLimit = CharacterLimit;
+        var shown = Fill(field.Node, "Text", 16 * u, 16 * u, 0, 0).Node.AddComponent<UIText>();
+        shown.FontSize = Body * u;
+        shown.Color = TextColor;
+        shown.Alignment = TextAnchor.MiddleLeft;
+        shown.Wrap = false;
+        input.TextComponent = shown;
+
+        var half = (CardWidth - 2 * Inner - 12) * 0.5f;
+        var query = Button(card.Node, "Button1", "查询", ButtonKind.Secondary, new Vector2(0, 0), new Vector2(Inner, Inner) * u,
+            new Vector2(half, ButtonHeight) * u);
+        var go = Button(card.Node, "Button2", "查询并前往", ButtonKind.Primary, new Vector2(1, 0), new Vector2(-Inner, Inner) * u,
+            new Vector2(half, ButtonHeight) * u);
+        ScaleLabel(query, u);
+        ScaleLabel(go, u);
+
+        control.QueryGroup = pill.Node;
+        control.ButtonGroup = card.Node;
+        control.InputFieldID = input;
+        control.Button1 = query;
+        control.Button2 = go;
+        control.Button3 = close;
+        // The settings and shop buttons of the main view already open their panels; the controller gets none of its own.
+
+        open.AddListener(() =>
+        {
+            control.SetUIState(1);
+            input.ActivateInputField();
+        });
+        input.OnSubmit += _ => go.Click();
+        control.SetUIState(0);
+    }
+
+    static void Icon(Node parent, string texture, Vector2 anchor, Vector2 position, float side, Color color)
+    {
+        var r = Rect(parent, "Icon", anchor, position, new Vector2(side, side));
+        var img = r.Node.AddComponent<UIImage>();
+        img.Texture = Texture.Load(texture);
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        img.Color = color;
+    }
+
+    /// <summary>The style's buttons write their label at the layout's size; the main canvas's units need it scaled.</summary>
+    static void ScaleLabel(UIButton button, float u)
+    {
+        var label = button.Node.Find("Label")?.GetComponent<UIText>();
+        if (label is not null) label.FontSize *= u;
+        var img = button.Node.GetComponent<UIImage>();
+        if (img is not null)
+        {
+            img.SliceBorder *= u;
+            img.CornerRadius *= u;
+        }
+    }
+
+    /// <summary>How many of the main canvas's units make one pixel of the 1280×800 layout.</summary>
+    static float UnitsPerLayoutPixel(Canvas main)
+    {
+        var m = main.ReferenceResolution;
+        var f = main.MatchWidthOrHeight;
+        // Both canvases scale geometrically between width and height; the ratio of their factors is screen-independent.
+        var lw = MathF.Log2(m.X / 1280f);
+        var lh = MathF.Log2(m.Y / 800f);
+        return MathF.Pow(2, lw + (lh - lw) * f);
+    }
+}
