@@ -3,7 +3,7 @@ using Orvane.Platform;
 
 namespace Orvane;
 
-/// <summary>The round buttons of the main view at the window's top right: settings, shop and the screenshot.</summary>
+/// <summary>The round buttons of the main view at the window's top right: settings, shop, the screenshot and the gyroscope view.</summary>
 /// <remarks>
 /// Settings and shop sit on <see cref="GuiMain.PanelMain"/>, so they hide with it in the look-at view; the
 /// screenshot button lives on a canvas of its own so that it can hide itself for the capture.
@@ -26,6 +26,12 @@ internal static class MainPanelButtons
             new Vector2(-Margin, -(Margin * 2 + Side)) * units, Side * units);
         shop.AddListener(() => GuiAppStore.Add(null));
         Screenshot.Create(top, new Vector2(-Margin, -(Margin * 3 + Side * 2)));
+        var gyro = Round(gui.PanelMain, "ButtonGyro", "Textures/icon_gyro_off", top,
+            new Vector2(-Margin, -(Margin * 4 + Side * 3)) * units, Side * units);
+        gyro.AddListener(gui.ChangeGyroState);
+        gui.ButtonGyroImage = gyro.Node.Find("Icon")?.GetComponent<UIImage>();
+        gui.SpriteButtonGyroImageUnselect = Texture.Load("Textures/icon_gyro_on");
+        gui.SpriteButtonGyroImageSelect = Texture.Load("Textures/icon_gyro_off");
     }
 
     static UIButton Round(Node parent, string name, string icon, Vector2 anchor, Vector2 position, float size)

@@ -24,6 +24,7 @@ internal static class SkyInterface
         gui.PanelMain = Stretch(new Node("PanelMain", root)).Node;
         BuildDetailButton(root, gui);
         MainPanelButtons.Build(gui, canvas);
+        GyroRig.BuildArrow(gui, root, camera);
         return gui;
     }
 

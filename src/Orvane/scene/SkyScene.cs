@@ -68,6 +68,8 @@ internal static class SkyScene
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(SkyLook.ViewCenterWidth, SkyLook.ViewCenterWidth, SkyLook.ViewCenterDepth);
         center.AddComponent<ColliderHandle>();
+        GyroRig.Build(rig);
+        GyroRig.BuildBackground(camera);
         return camera;
     }
 

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Tests.scene;
+
+namespace Orvane.Tests.camera;
+
+/// <summary>The direction arrow towards an off-screen selection, in the sky scene and as plain arithmetic.</summary>
+public sealed class ArrowConsoleTests : IDisposable
+{
+    readonly SkyFixture sky = new();
+
+    public ArrowConsoleTests()
+    {
+        sky.Load(new[] { SkyFixture.Row("天狼", -1.46f) });
+        SkyFixture.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        sky.Dispose();
+        Screen.Width = 1280;
+        Screen.Height = 800;
+    }
+
+    static ArrowConsole Arrow => Node.FindInScene("ArrowConsole")!.GetComponent<ArrowConsole>()!;
+    static Node Pivot => Arrow.RectTransformImageArrowParent!.Node;
+
+    /// <summary>Selects the star and turns the view, level with the horizon, <paramref name="turn"/> degrees to the right of it.</summary>
+    static void SelectAndTurn(float turn)
+    {
+        var star = SkyFixture.Star("天狼");
+        star.OnClick();
+        SkyFixture.LookAt(star.StarFoucsTransform!);
+        CameraConsole.Instance!.CameraEulerAnglesX = 0;
+        CameraConsole.Instance.CameraEulerAnglesY += turn;
+        SkyFixture.Frames(2);
+    }
+
+    [Theory]
+    [InlineData(-70f, false, false)] // view turned left: the star is off to the right
+    [InlineData(70f, true, false)]
+    [InlineData(110f, true, true)]   // behind on the left: the mirrored projection is on the right, the arrow turns back
+    public void AnOffScreenSelectionGetsAnArrowTowardsIt(float turn, bool pointsLeft, bool behind)
+    {
+        SelectAndTurn(turn);
+        Assert.True(Pivot.ActiveSelf);
+        Assert.Equal(behind, Arrow.CheckBasicStarBack);
+        var z = Pivot.LocalEulerAngles.Z;
+        Assert.Equal(pointsLeft, z > 0 && z < 180);
+        // Towards the star's (mirrored, when behind) projection from the screen's centre.
+        var p = SkyFixture.ScreenOf(SkyFixture.Star("天狼").StarFoucsTransform!) - new Vector2(640, 400);
+        var expected = ArrowConsole.GetAngleBySide(p.X, p.Y) + (behind ? 180 : 0);
+        Assert.True(MathF.Abs(DoRotate.Fixe(DoRotate.Clim(z - expected))) < 0.05f, $"pivot at {z:F2}°, wanted {expected:F2}°");
+        // The arrow image stands along the pivot's up axis at the distance for that direction.
+        var s = ArrowConsole.GetScaleByAngle(z) * ((2 * 1280f / 800 - 1) / 3 + 1) * 420;
+        var a = Arrow.RectTransformImageArrows!.AnchoredPosition;
+        Assert.Equal(s, a.Length(), 1);
+        var up = new Vector2(-MathF.Sin(z * EulerMath.Deg2Rad), MathF.Cos(z * EulerMath.Deg2Rad));
+        Assert.True(Vector2.Dot(Vector2.Normalize(a), up) > 0.9999f);
+    }
+
+    [Fact]
+    public void TheArrowHidesOnScreenAndInTheLookAtView()
+    {
+        SelectAndTurn(-70);
+        Assert.True(Pivot.ActiveSelf);
+        SelectAndTurn(0);
+        Assert.False(Pivot.ActiveSelf);
+        SelectAndTurn(-70);
+        GuiMain.Instance!.currentViewState = GuiMain.ViewState.LookAt;
+        SkyFixture.Frames(1);
+        Assert.False(Pivot.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnArrowDoesNotBlockTapsOnTheSky()
+    {
+        SelectAndTurn(-70);
+        var image = Arrow.RectTransformImageArrows!.Node.GetComponent<UIImage>()!;
+        Assert.False(image.RaycastTarget);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, -45f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(0f, -1f, -180f)]
+    [InlineData(-1f, 0f, -270f)]
+    [InlineData(-1f, 1f, -315f)]
+    public void GetAngleBySideTurnsAnUpwardArrowClockwiseOntoTheDirection(float x, float y, float expected) =>
+        Assert.Equal(expected, ArrowConsole.GetAngleBySide(x, y), 3);
+
+    [Theory]
+    [InlineData(0f, 861.78f)]   // up
+    [InlineData(180f, 689.42f)] // down
+    [InlineData(90f, 331.81f)]  // left
+    [InlineData(270f, 331.81f)] // right
+    [InlineData(45f, 331.81f / 0.7071068f)] // past the diagonal: a side zone, 45° off the horizontal
+    [InlineData(20f, 861.78f / 0.9396926f)] // short of the diagonal: the top edge, 20° off the vertical
+    public void OnAPhoneScreenTheArrowStandsAtTheEdgeDistance(float z, float expected)
+    {
+        Screen.Width = 1080;
+        Screen.Height = 2244;
+        var baseLength = ((2 * 1080f / 2244 - 1) / 3 + 1) * 420;
+        Assert.Equal(414.76f, baseLength, 2);
+        Assert.True(MathF.Abs(expected - ArrowConsole.GetScaleByAngle(z) * baseLength) < 0.05f);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Orvane.Platform;
+using Orvane.Tests.scene;
+
+namespace Orvane.Tests.camera;
+
+/// <summary>The camera picture behind the sky, with no camera (the desktop's normal case) and with a scripted one.</summary>
+public sealed class DrawCameraTests : IDisposable
+{
+    readonly SkyFixture sky = new();
+    readonly ICameraFeedProvider? provider = CameraFeed.Provider;
+
+    public DrawCameraTests()
+    {
+        sky.Load(new[] { SkyFixture.Row("天狼", -1.46f) });
+        SkyFixture.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        CameraFeed.Provider = provider;
+        sky.Dispose();
+    }
+
+    static DrawCamera Draw => DrawCamera.instance!;
+
+    sealed class ScriptedCameras(params string[] names) : ICameraFeedProvider
+    {
+        public int Opened;
+        public IReadOnlyList<string> DeviceNames => names;
+
+        public ICameraStream? Open(string deviceName, int width, int height, Texture target)
+        {
+            Opened++;
+            return new Stream();
+        }
+
+        sealed class Stream : ICameraStream
+        {
+            public bool IsPlaying { get; private set; } = true;
+            public void Pump() { }
+            public void Dispose() => IsPlaying = false;
+        }
+    }
+
+    [Fact]
+    public void WithoutACameraThePlaneShowsPlainAndTheSkyCameraNeverDrawsIt()
+    {
+        CameraFeed.Provider = new ScriptedCameras();
+        Assert.False(Draw.BackPlan!.ActiveSelf);
+        DrawCamera.Set(true);
+        SkyFixture.Frames(2);
+        Assert.False(Draw.Draw);
+        Assert.True(Draw.BackPlan.ActiveSelf);
+        Assert.True(Draw.BackgroundCamera!.Enabled);
+        Assert.Null(Draw.BackgroundMaterial!.MainTexture);
+        Assert.Equal(DrawCamera.NoPictureColor, Draw.BackgroundMaterial.Color);
+        Assert.Equal(0, SkyFixture.Camera.CullingMask & (1 << DrawCamera.BackgroundLayer));
+        Assert.True(Draw.BackgroundCamera.Depth < SkyFixture.Camera.Depth);
+
+        DrawCamera.Set(false);
+        Assert.False(Draw.BackPlan.ActiveSelf);
+        Assert.False(Draw.BackgroundCamera.Enabled);
+    }
+
+    [Fact]
+    public void StartingTwiceOpensOneCaptureWhosePictureBecomesTheBackground()
+    {
+        var cameras = new ScriptedCameras("front", "back");
+        CameraFeed.Provider = cameras;
+        DrawCamera.Set(true);
+        DrawCamera.Set(true);
+        SkyFixture.Frames(2);
+        DrawCamera.Set(true);
+        SkyFixture.Frames(2);
+        Assert.Equal(1, cameras.Opened);
+        Assert.True(Draw.Draw);
+        Assert.Equal("front", Draw.deviceName);
+        Assert.Equal(1280, Draw.webTex!.RequestedWidth);
+        Assert.Same(Draw.webTex.Texture, Draw.BackgroundMaterial!.MainTexture);
+        Assert.Equal(Color.White, Draw.BackgroundMaterial.Color);
+
+        DrawCamera.Set(false);
+        Assert.False(Draw.Draw);
+        Assert.False(Draw.webTex.IsPlaying);
+        DrawCamera.Set(true); // a new capture after a stop
+        SkyFixture.Frames(2);
+        Assert.Equal(2, cameras.Opened);
+    }
+
+    [Fact]
+    public void ThePlaneHasTheScreensAspectAndFillsTheBackgroundView()
+    {
+        Draw.SetDisplayGeometry();
+        Assert.Equal(new Vector3(575, 1, 575 * 1280f / 800), Draw.BackPlan!.LocalScale);
+        var cam = Draw.BackgroundCamera!;
+        var quad = Draw.BackPlan.GetComponentInChildren<QuadRenderer>(true)!;
+        var m = quad.Node.LocalToWorld;
+        // Corners of the picture (its right and top edges) seen by the background camera.
+        Vector3 Corner(float x, float y) => Vector3.Transform(new Vector3(x * quad.Width / 2, y * quad.Height / 2, 0), m);
+        var topRight = cam.WorldToScreenPoint(Corner(1, 1));
+        var bottomLeft = cam.WorldToScreenPoint(Corner(-1, -1));
+        Assert.Equal(1280f, topRight.X, 0);
+        Assert.Equal(800f, topRight.Y, 0);
+        Assert.Equal(0f, bottomLeft.X, 0);
+        Assert.Equal(0f, bottomLeft.Y, 0);
+    }
+}
