@@ -23,6 +23,7 @@ public sealed class GyroConsoleTests : IDisposable
         Sensors.Motion = new VirtualPhone();
         Gyroscope.Enabled = false;
         Compass.Enabled = false;
+        GuiDetail.InLookAt = false;
     }
 
     static GuiMain Gui => GuiMain.Instance!;
@@ -64,6 +65,26 @@ public sealed class GyroConsoleTests : IDisposable
         Assert.True(Gyro.gyroEnabled);
         // At attach the phone's heading is a local yaw of zero; the compass node holds the heading.
         Assert.True(Off(ScriptedPhone.Direction(30)) < 0.01f, $"{Off(ScriptedPhone.Direction(30)):F3}° off");
+    }
+
+    [Fact]
+    public void InTheDetailPanelsLookAtModeTheAttitudeStillSteersButTheHeadingWorkStaysOff()
+    {
+        GuiDetail.InLookAt = true;
+        var star = CommonStarParent.Instance!.CommonStar!;
+        Gui.OpenGyro();
+        Assert.True(Correction.Ban);
+        Assert.Equal(0f, CompassNode.LocalEulerAngles.Y);
+        SkyFixture.Frames(4); // 0.2 s after the attach frame: not yet
+        Assert.NotEqual(Gyro.TransformF!.Position, star.Position);
+        SkyFixture.Frames(1);
+        Assert.Equal(Gyro.TransformF.Position, star.Position);
+
+        phone.Heading = 50;
+        SkyFixture.Frames(60);
+        Assert.True(Off(ScriptedPhone.Direction(50 - 180)) < 0.1f); // the compass node stayed at zero
+        Gui.CloseGyro();
+        Assert.NotEqual(Gyro.TransformF.Position, star.Position);
     }
 
     [Theory]
