@@ -15,8 +15,9 @@ internal static class OrvaneScene
         new(0.91f, 0.76f, 0.48f, 0.95f),
     };
 
-    /// <summary>Side of a sky picture at the focus distance, scene units: larger than the brightest catalogue star.</summary>
-    const float PictureSize = 11f;
+    /// <summary>Side of a sky picture at the focus distance, scene units.</summary>
+    /// <remarks>The sparkle's light sits in its middle and thin rays; at this side it reads as a star that stands out from the brightest catalogue stars without covering its neighbours.</remarks>
+    const float PictureSize = 30f;
 
     /// <summary>Registers the templates and builds the controller; the query interface goes on the main panel.</summary>
     /// <param name="focusDistance">distance of the stars' focus points from the centre, scene units</param>
@@ -47,13 +48,13 @@ internal static class OrvaneScene
         so.StarFoucsTransform = focus;
 
         var model = new Node("CommonStarModel", focus);
-        Sprite(model, "Textures/star_glow", 5.5f, new Color(1f, 0.96f, 0.88f, 1f));
+        Sprite(model, "Textures/star_glow", 9f, new Color(1f, 0.96f, 0.88f, 1f));
         model.AddComponent<AutoScaleStarIcon>();
         var pictures = new Node?[PictureColors.Length];
         for (var i = 0; i < pictures.Length; i++)
         {
             var picture = new Node("SkinInSky" + i, model);
-            Sprite(picture, i == 3 ? "Textures/star_ring" : "Textures/star_sparkle", i == 3 ? PictureSize * 0.7f : PictureSize, PictureColors[i]);
+            Sprite(picture, i == 3 ? "Textures/star_ring" : "Textures/star_sparkle", i == 3 ? PictureSize * 0.5f : PictureSize, PictureColors[i]);
             picture.SetActive(false);
             pictures[i] = picture;
         }

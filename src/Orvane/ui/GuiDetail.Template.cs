@@ -19,6 +19,9 @@ public sealed partial class GuiDetail
 
     const float CardWidth = 380, CardHeight = 500, Side = 24, Pad = 34;
 
+    /// <summary>Margin of the two cards from the window's sides: clear of the round buttons along the edges.</summary>
+    const float CardSide = 96;
+
     static readonly Color WordColor = new(1f, 0.95f, 0.86f);
 
     /// <summary>The node template "GuiDetail": the certificate card on the left, the dedication on the right, the star between them.</summary>
@@ -43,16 +46,17 @@ public sealed partial class GuiDetail
 
     static void BuildCertificate(Node parent, GuiDetail panel)
     {
-        var card = AnchoredCard(parent, "Certificate", new Vector2(0, 0.5f), new Vector2(Side, 0));
+        var card = AnchoredCard(parent, "Certificate", new Vector2(0, 0.5f), new Vector2(CardSide, 0));
         var top = new Vector2(0, 1);
         var width = CardWidth - 2 * Pad;
         IconAt(card, "Textures/icon_registered", top, new Vector2(Pad, -Pad + 2), 24, Gold);
         Label(card, "Caption", "星辰登记证书", Small, MutedText, TextAnchor.MiddleLeft, top, new Vector2(Pad + 34, -Pad), new Vector2(width - 34, 26));
-        panel.TextName = Label(card, "TextName", "", Title, Gold, TextAnchor.UpperLeft, top, new Vector2(Pad, -Pad - 44), new Vector2(width, 84));
+        // Room for a name of two lines; a one-line name sits in the middle of it.
+        panel.TextName = Label(card, "TextName", "", Title, Gold, TextAnchor.MiddleLeft, top, new Vector2(Pad, -Pad - 36), new Vector2(width, 86));
         panel.TextName.LineSpacing = 1.3f;
         panel.TextConstellation = Label(card, "TextConstellation", "", Body, MutedText, TextAnchor.MiddleLeft, top,
-            new Vector2(Pad, -Pad - 134), new Vector2(width, 30));
-        var rule = Rect(card, "Rule", top, U(new Vector2(Pad, -Pad - 180)), U(new Vector2(width, 1)));
+            new Vector2(Pad, -Pad - 126), new Vector2(width, 30));
+        var rule = Rect(card, "Rule", top, U(new Vector2(Pad, -Pad - 176)), U(new Vector2(width, 1)));
         rule.Node.AddComponent<UIImage>().Color = Divider;
 
         var rows = new UIText[5];
@@ -69,7 +73,7 @@ public sealed partial class GuiDetail
 
     static void BuildDedication(Node parent, GuiDetail panel)
     {
-        var card = AnchoredCard(parent, "Dedication", new Vector2(1, 0.5f), new Vector2(-Side, 0));
+        var card = AnchoredCard(parent, "Dedication", new Vector2(1, 0.5f), new Vector2(-CardSide, 0));
         var top = new Vector2(0, 1);
         Label(card, "Quote", "\u201C", 54, Gold, TextAnchor.UpperLeft, top, new Vector2(Pad - 4, -Pad + 12), new Vector2(60, 60));
         Label(card, "Caption", "赠言", Small, MutedText, TextAnchor.MiddleRight, new Vector2(1, 1), new Vector2(-Pad, -Pad), new Vector2(120, 26));
