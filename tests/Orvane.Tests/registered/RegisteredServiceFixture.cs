@@ -1,0 +1,131 @@
+using System.Diagnostics;
+
+namespace Orvane.Tests.registered;
+
+/// <summary>
+/// The reference registered-star service, built beside these tests, running as a child process on a free port of
+/// 127.0.0.1 with its own SQLite file, seeded with the records of <see cref="Rows"/>.
+/// </summary>
+public sealed class RegisteredServiceFixture : IDisposable
+{
+    /// <summary>Known by the service; its relation names <see cref="Related"/>.</summary>
+    public const string WithRelation = "SVC-PAIR-A";
+
+    /// <summary>Known by the service; its own relation (back to <see cref="WithRelation"/>) must never be followed.</summary>
+    public const string Related = "SVC-PAIR-B";
+
+    /// <summary>Known only in upper case: a lower-case query costs two requests.</summary>
+    public const string UpperOnly = "SVC-UPPER";
+
+    /// <summary>Relation "sole": nothing more is fetched.</summary>
+    public const string Sole = "SVC-SOLE";
+
+    /// <summary>An identifier with the list separator in it: placed, never kept.</summary>
+    public const string WithHash = "SVC#HASH";
+
+    /// <summary>Also a row of the local table of the scene tests: the service wins over the table.</summary>
+    public const string AlsoLocal = "SVC-LOCAL";
+
+    /// <summary>The seeded rows, in the local table's layout (hip, name, anniversary, constellation, mag, skin, ra, dec, words, skinInSky, relation).</summary>
+    public static readonly string[] Rows =
+    {
+        $"{WithRelation},服务星·甲,2024-01-02,天琴座,0.03,-1,18h36m56.33s,38°47m1.3s,甲的赠言,1,{Related}",
+        $"{Related},服务星·乙,2024-01-02,天鹅座,1.25,3,20h41m25.92s,45°16m49.1s,乙的赠言,2,{WithRelation}",
+        $"{UpperOnly},服务星·大写,2023-05-05,大犬座,-1.44,4,6h45m8.93s,-16°42m58.0s,大写的赠言,0,sole",
+        $"{Sole},服务星·独,2022-02-02,猎户座,2.25,6,5h32m0.41s,-0°17m56.8s,empty,3,sole",
+        "\"SVC#HASH\",服务星·井,2021-01-01,天鹰座,0.76,2,19h50m46.99s,8°52m5.9s,井的赠言,0,sole",
+        $"{AlsoLocal},服务星·服务版,2020-01-01,处女座,0.98,8,13h25m11.57s,-11°9m40.7s,服务的赠言,1,sole",
+    };
+
+    const string ListeningPrefix = "Now listening on: ";
+
+    readonly string dir = Directory.CreateTempSubdirectory("orvane-registered-service-").FullName;
+    readonly Process server;
+
+    /// <summary>The service's base address, "http://127.0.0.1:port".</summary>
+    public string Address { get; }
+
+    /// <summary>Requests the service has logged so far (its request log line per POST).</summary>
+    public int Requests => Volatile.Read(ref requests);
+
+    int requests;
+
+    public RegisteredServiceFixture()
+    {
+        var db = Path.Combine(dir, "service.db");
+        var csv = Path.Combine(dir, "seed.csv");
+        File.WriteAllLines(csv, Rows);
+        using (var seed = Process.Start(StartInfo("import-orvane", "--csv", csv, "--sqlite-path", db))!)
+        {
+            var error = seed.StandardError.ReadToEnd();
+            seed.StandardOutput.ReadToEnd();
+            seed.WaitForExit();
+            if (seed.ExitCode != 0) throw new InvalidOperationException($"import-orvane failed ({seed.ExitCode}): {error}");
+        }
+
+        server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + db))!;
+        string? address = null;
+        var wait = Stopwatch.StartNew();
+        while (address is null)
+        {
+            if (wait.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the registered-star service did not start listening within 60 s");
+            var line = server.StandardOutput.ReadLine()
+                ?? throw new InvalidOperationException("the registered-star service ended: " + server.StandardError.ReadToEnd());
+            var at = line.IndexOf(ListeningPrefix, StringComparison.Ordinal);
+            if (at >= 0) address = line[(at + ListeningPrefix.Length)..].Trim();
+        }
+        Address = address;
+        // Keep reading its request log (so that a full pipe never blocks it) and count the lookups.
+        _ = Task.Run(async () =>
+        {
+            while (await server.StandardOutput.ReadLineAsync() is { } line)
+                if (line.Contains("POST /api/app/getOrvane", StringComparison.Ordinal)) Interlocked.Increment(ref requests);
+        });
+        _ = server.StandardError.ReadToEndAsync();
+    }
+
+    ProcessStartInfo StartInfo(params string[] args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir,
+        };
+        info.ArgumentList.Add(ServiceDll());
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // The SQLite file named on the command line, never a database from the environment.
+        info.Environment["ConnectionStrings__Postgres"] = "";
+        return info;
+    }
+
+    /// <summary>The service built in the same configuration as these tests (the project reference builds it first).</summary>
+    static string ServiceDll()
+    {
+        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = baseDir.Name;
+        var configuration = baseDir.Parent!.Name;
+        var root = baseDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orvane.slnx"))) root = root.Parent;
+        if (root is null) throw new InvalidOperationException("Orvane.slnx not found above " + AppContext.BaseDirectory);
+        var dll = Path.Combine(root.FullName, "src", "Orvane.Service", "bin", configuration, framework, "Orvane.Service.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException($"Build src/Orvane.Service ({configuration}) first; {dll} is missing.", dll);
+        return dll;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            server.Kill(entireProcessTree: true);
+            server.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended; nothing left to stop.
+        }
+        server.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+}
