@@ -1,0 +1,142 @@
+using Orvane.Platform;
+using Orvane.Tests.scene;
+
+namespace Orvane.Tests.registered;
+
+/// <summary>The detail panel in the look-at view, the query box and the interface states, on the fixed clock.</summary>
+public sealed class GuiDetailTests : RegisteredScene
+{
+    public GuiDetailTests()
+    {
+        FinishStartUp();
+        Gui.CloseGyro();
+        SkyFixture.Frames(12);
+        // Nine close-up skins, as many as the magnitude rule can ask for.
+        var skins = new Node?[9];
+        for (var i = 0; i < skins.Length; i++) skins[i] = new Node("Skin" + i, CommonStarParent.Instance!.CommonStar);
+        CommonStarParent.Instance!.StarSkin = skins;
+    }
+
+    static StarOrvane Selected(string words = "一 二  三   四#linefeed#五", float mag = 8.4f, int skin = -1, string hip = "ORV#comma#7") =>
+        Control.CreatOneOrvaneMesh(new OrvaneInfo
+        {
+            hip = hip, name = "织#comma#梦", anniversary = "empty", constellation = "天琴座", mag = mag, skin = skin,
+            ra = "18h 36m 56.33s", dec = "38°\u300047m1.3s", words = words, skinInSky = 1, relation = "sole",
+        }, true)!;
+
+    static GuiDetail OpenLookAt()
+    {
+        Gui.SetViewStateLookAt();
+        return GuiDetail.Instance ?? throw new InvalidOperationException("no detail panel");
+    }
+
+    [Fact]
+    public void TheLookAtViewOpensThePanelFilledFromTheRecordAndShowsItsContentsAfterASecond()
+    {
+        Selected();
+        var panel = OpenLookAt();
+        Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
+        Assert.True(GuiDetail.InLookAt);
+        Assert.Equal("织,梦", panel.TextName!.Text);
+        Assert.Equal("登记日期：", panel.TextDateContent!.Text);
+        Assert.Equal("一\u3000二三\u3000四\n五", panel.TextWord!.Text);
+        Assert.Equal(70, panel.TextWord.FontSize);
+        Assert.Equal("赤经: 18h36m56.33s", panel.TextRa!.Text);
+        Assert.Equal("赤纬: 38°47m1.3s", panel.TextDec!.Text);
+        Assert.Equal("编号: ORV,7", panel.TextHIP!.Text);
+        Assert.Equal("天琴座", panel.TextConstellation!.Text);
+
+        SkyFixture.Frames(2);
+        Assert.False(panel.GoVisible!.ActiveSelf);
+        SkyFixture.Frames(9); // 0.55 s: the magnitude chose skin 1 (8.4 is not below 8.4)
+        Assert.Equal(1, CommonStarParent.Instance!.CurrentSkin);
+        SkyFixture.Frames(10);
+        Assert.True(panel.GoVisible.ActiveSelf);
+
+        // A second Add while the panel is open only refills it.
+        GuiDetail.Add(Selected(words: new string('字', 17), hip: "ORV-8"));
+        Assert.Same(panel, GuiDetail.Instance);
+        Assert.Equal(50, panel.TextWord.FontSize);
+    }
+
+    [Fact]
+    public void ACatalogueStarOpensNothing()
+    {
+        SkyFixture.Star("天狼").OnClick();
+        Gui.SetViewStateLookAt();
+        Assert.Null(GuiDetail.Instance);
+        Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
+    }
+
+    [Fact]
+    public void BackWithTheGyroscopeOffReturnsAtOnce()
+    {
+        Selected();
+        var panel = OpenLookAt();
+        SkyFixture.Frames(25);
+        panel.ButtonBack!.Click();
+        Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
+        Assert.False(GuiDetail.InLookAt);
+        SkyFixture.Frames(1);
+        Assert.Null(GuiDetail.Instance);
+    }
+
+    [Fact]
+    public void TheArButtonTurnsArAndGyroscopeOverTogetherAndBackTurnsBothOffBeforeReturning()
+    {
+        Selected();
+        var panel = OpenLookAt();
+        SkyFixture.Frames(25);
+        panel.ButtonAr!.Click();
+        panel.ButtonAr.Click(); // within 0.5 s: ignored
+        Assert.True(panel.IsArOn);
+        Assert.True(Gui.IsGyroState);
+        SkyFixture.Frames(11);
+        panel.ButtonAr.Click();
+        Assert.False(panel.IsArOn);
+        Assert.False(Gui.IsGyroState);
+        SkyFixture.Frames(11);
+        panel.ButtonAr.Click();
+        Assert.True(Gui.IsGyroState);
+
+        panel.ButtonBack!.Click();
+        Assert.False(panel.IsArOn);
+        Assert.False(Gui.IsGyroState);
+        Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
+        SkyFixture.Frames(10); // 0.5 s
+        Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
+        SkyFixture.Frames(1);
+        Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
+    }
+
+    [Fact]
+    public void InterfaceStatesAndTheQueryBox()
+    {
+        Assert.True(Control.QueryGroup!.ActiveSelf);
+        Assert.False(Control.ButtonGroup!.ActiveSelf);
+        Control.SetUIState(1);
+        Control.SetUIState(2);
+        Assert.False(Control.QueryGroup.ActiveSelf);
+        Assert.True(Control.ButtonGroup.ActiveSelf);
+
+        // With the lookup closed the service is not asked, so the local table answers within the frame.
+        AdsCheck.State = AdsStatus.Temporary;
+        Gui.OpenGyro();
+        Control.InputFieldID!.Text = "loc-11";
+        Control.Button2!.Click();
+        Assert.False(Gui.IsGyroState);
+        Assert.True(Control.FocusView);
+        Assert.True(Control.QueryGroup.ActiveSelf);
+        Assert.Equal("LOC-11", Gui.SelectBasicStar?.Key);
+
+        Control.SetUIState(1);
+        Control.InputFieldID.Text = "天狼";
+        Control.Button1!.Click();
+        Assert.False(Control.FocusView);
+        Assert.Equal("天狼", Gui.SelectBasicStar?.Key);
+
+        Control.SetUIState(1);
+        Control.Button3!.Click();
+        Assert.True(Control.QueryGroup.ActiveSelf);
+    }
+}
