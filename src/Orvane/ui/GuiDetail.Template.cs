@@ -24,6 +24,8 @@ public sealed partial class GuiDetail
 
     static readonly Color WordColor = new(1f, 0.95f, 0.86f);
 
+    const string ArOffText = "AR 实景", ArOnText = "退出实景";
+
     /// <summary>The node template "GuiDetail": the certificate card on the left, the dedication on the right, the star between them.</summary>
     internal static Node BuildTemplate()
     {
@@ -40,7 +42,7 @@ public sealed partial class GuiDetail
 
         BuildCertificate(visible, panel);
         BuildDedication(visible, panel);
-        panel.ButtonAr = BuildArButton(visible);
+        panel.ButtonAr = BuildArButton(visible, out panel.arBack, out panel.arLabel);
         return root;
     }
 
@@ -87,16 +89,16 @@ public sealed partial class GuiDetail
     }
 
     /// <summary>The AR switch at the bottom centre: the camera picture behind the sky and gyroscope steering.</summary>
-    static UIButton BuildArButton(Node parent)
+    static UIButton BuildArButton(Node parent, out UIImage back, out UIText label)
     {
         var r = Rect(parent, "ButtonAr", new Vector2(0.5f, 0), U(new Vector2(0, Side + 8)), U(new Vector2(200, ButtonHeight)));
-        var back = r.Node.AddComponent<UIImage>();
+        back = r.Node.AddComponent<UIImage>();
         back.Color = CardColor;
         back.CornerRadius = U(ButtonHeight * 0.5f);
         var button = r.Node.AddComponent<UIButton>();
         r.Node.AddComponent<ButtonFeedback>();
         IconAt(r.Node, "Textures/icon_ar", new Vector2(0, 0.5f), new Vector2(26, 0), 30, Gold);
-        Label(r.Node, "Label", "AR 实景", Body, TextColor, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 36));
+        label = Label(r.Node, "Label", ArOffText, Body, TextColor, TextAnchor.MiddleLeft, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(120, 36));
         return button;
     }
 

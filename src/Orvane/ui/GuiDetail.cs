@@ -32,6 +32,10 @@ public sealed partial class GuiDetail : Behaviour
     bool banArButton;
     bool ArState;
 
+    // The AR button's look follows the switch: gold while the camera picture is on.
+    UIImage? arBack;
+    UIText? arLabel;
+
     /// <summary>Seconds after an AR tap during which further taps are ignored.</summary>
     const float ArTapBan = 0.5f;
 
@@ -157,6 +161,17 @@ public sealed partial class GuiDetail : Behaviour
             ArState = true;
             OpenARCamera();
         }
+        ShowArState();
+    }
+
+    void ShowArState()
+    {
+        if (arBack is not null) arBack.Color = ArState ? PanelStyle.Gold : PanelStyle.CardColor;
+        if (arLabel is not null)
+        {
+            arLabel.Text = ArState ? ArOnText : ArOffText;
+            arLabel.Color = ArState ? PanelStyle.OnGold : PanelStyle.TextColor;
+        }
     }
 
     /// <summary>The camera picture behind the sky: depth-only clearing, the look-at decoration hidden.</summary>
@@ -203,6 +218,7 @@ public sealed partial class GuiDetail : Behaviour
         gui?.SetViewStateMain();
         gui?.InitARState();
         ArState = false;
+        ShowArState();
         Node.Destroy(Node);
     }
 
