@@ -15,6 +15,12 @@ internal sealed class GpuMesh
 
     /// <summary>Every vertex colour is fully opaque (or there are none).</summary>
     public bool VerticesOpaque;
+
+    /// <summary>Every kept triangle samples only fully opaque texels.</summary>
+    public bool TexelsOpaque;
+
+    /// <summary>Whether the picture was fully opaque at upload.</summary>
+    public bool PictureOpaque;
 }
 
 /// <summary>
@@ -31,24 +37,8 @@ internal static unsafe class GpuMeshes
     /// <summary>Draws the mesh with the renderer's world transform, texture and tint; false when it must go the immediate way.</summary>
     public static bool TryDraw(MeshRenderer r)
     {
-        var mesh = r.Mesh;
-        if (mesh is null) return true;
-        var gpu = mesh.BackendHandle as GpuMesh;
-        if (gpu is null)
-        {
-            gpu = new GpuMesh();
-            mesh.BackendHandle = gpu;
-        }
-        var texture = GpuTextures.Resolve(r.Material.MainTexture);
-        var entry = GpuTextures.EntryOf(r.Material.MainTexture);
-        var coverage = entry is { Failed: false } ? entry.Coverage : null;
-        if (gpu.UploadedVersion != mesh.Version || gpu.ThinnedFor != coverage)
-        {
-            if (gpu.UploadedVersion >= 0 && !gpu.TooLarge) Raylib.UnloadMesh(gpu.Handle);
-            gpu.UploadedVersion = mesh.Version;
-            gpu.ThinnedFor = coverage;
-            gpu.TooLarge = !Upload(mesh, coverage, out gpu.Handle, out gpu.VerticesOpaque);
-        }
+        var gpu = Prepare(r, out var texture);
+        if (gpu is null) return true;
         if (gpu.TooLarge) return false;
         if (gpu.Handle.TriangleCount == 0) return true;
 
@@ -61,10 +51,9 @@ internal static unsafe class GpuMeshes
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
         Rlgl.DrawRenderBatchActive();
-        // An opaque layer (the night dome) replaces what is behind it: blending would only cost a read of
-        // every covered pixel.
-        var opaque = r.Material.Blend == BlendMode.Alpha && c.A == 255 && gpu.VerticesOpaque
-                     && (entry is null || entry.Failed || entry.Opaque);
+        // An opaque layer (the night dome, the ground) replaces what is behind it: blending would only cost
+        // a read of every covered pixel.
+        var opaque = IsOpaque(r, gpu);
         if (opaque) Rlgl.DisableColorBlend();
         Raylib.DrawMesh(gpu.Handle, material, Matrix4x4.Transpose(r.Node.LocalToWorld));
         if (opaque) Rlgl.EnableColorBlend();
@@ -72,12 +61,57 @@ internal static unsafe class GpuMeshes
     }
 
     /// <summary>
+    /// Whether the renderer's mesh, as drawn, fully hides whatever lies under each of its pixels: alpha
+    /// blending, an opaque tint, opaque vertex colours and only opaque texels under its triangles.
+    /// Uploads the mesh and its texture when needed.
+    /// </summary>
+    public static bool HidesBehind(MeshRenderer r)
+    {
+        var gpu = Prepare(r, out _);
+        return gpu is { TooLarge: false } && gpu.Handle.TriangleCount > 0 && IsOpaque(r, gpu);
+    }
+
+    static bool IsOpaque(MeshRenderer r, GpuMesh gpu) =>
+        r.Material.Blend == BlendMode.Alpha && SceneDrawer.Byte(r.Material.Color.A) == 255 && gpu.VerticesOpaque && gpu.TexelsOpaque;
+
+    /// <summary>The mesh's GPU copy, uploaded again when the mesh or the picture it is thinned for changed; null without a mesh.</summary>
+    static GpuMesh? Prepare(MeshRenderer r, out Texture2D texture)
+    {
+        texture = default;
+        var mesh = r.Mesh;
+        if (mesh is null) return null;
+        var gpu = mesh.BackendHandle as GpuMesh;
+        if (gpu is null)
+        {
+            gpu = new GpuMesh();
+            mesh.BackendHandle = gpu;
+        }
+        texture = GpuTextures.Resolve(r.Material.MainTexture);
+        var entry = GpuTextures.EntryOf(r.Material.MainTexture);
+        var usable = entry is { Failed: false };
+        var coverage = usable ? entry!.Coverage : null;
+        // Without coverage the picture is either fully opaque, the white texture, or written at run time.
+        var pictureOpaque = !usable || entry!.Opaque;
+        if (gpu.UploadedVersion != mesh.Version || gpu.ThinnedFor != coverage || gpu.PictureOpaque != pictureOpaque)
+        {
+            if (gpu.UploadedVersion >= 0 && !gpu.TooLarge) Raylib.UnloadMesh(gpu.Handle);
+            gpu.UploadedVersion = mesh.Version;
+            gpu.ThinnedFor = coverage;
+            gpu.PictureOpaque = pictureOpaque;
+            gpu.TooLarge = !Upload(mesh, coverage, out gpu.Handle, out gpu.VerticesOpaque, out var texelsOpaque);
+            gpu.TexelsOpaque = coverage is null ? pictureOpaque : texelsOpaque;
+        }
+        return gpu;
+    }
+
+    /// <summary>
     /// Copies the mesh into vertex buffers, leaving out triangles with a bad index and triangles that can show
     /// nothing: all three vertex colours clear, or only clear texels of <paramref name="coverage"/> under them.
     /// </summary>
-    static bool Upload(Orvane.Platform.Mesh source, AlphaCoverage? coverage, out Raylib_cs.Mesh handle, out bool verticesOpaque)
+    static bool Upload(Orvane.Platform.Mesh source, AlphaCoverage? coverage, out Raylib_cs.Mesh handle, out bool verticesOpaque, out bool texelsOpaque)
     {
         handle = default;
+        texelsOpaque = coverage is not null;
         var verts = source.Vertices;
         var uvs = source.Uvs;
         var colors = source.Colors;
@@ -96,6 +130,8 @@ internal static unsafe class GpuMeshes
             if (colors is not null && Clear(colors, a) && Clear(colors, b) && Clear(colors, c)) continue;
             if (coverage is not null && a < uvs.Length && b < uvs.Length && c < uvs.Length
                 && !coverage.MayShow(uvs[a].X, uvs[a].Y, uvs[b].X, uvs[b].Y, uvs[c].X, uvs[c].Y)) continue;
+            if (texelsOpaque && (a >= uvs.Length || b >= uvs.Length || c >= uvs.Length
+                || !coverage!.HidesBehind(uvs[a].X, uvs[a].Y, uvs[b].X, uvs[b].Y, uvs[c].X, uvs[c].Y))) texelsOpaque = false;
             keep[i / 3] = true;
             triangles++;
         }

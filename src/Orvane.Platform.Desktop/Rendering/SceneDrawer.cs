@@ -136,14 +136,16 @@ internal sealed class SceneDrawer : IDisposable
         var camFwd = camera.Node.Forward;
         long currentGroup = -1;
         var spriteTexture = default(Texture2D);
+        var occluder = DrawOccluder(all, mask);
         for (var j = 0; j < orderedCount; j++)
         {
             var key = order[j];
             var slot = (int)(key & 0xFFFFFFFF);
-            if (slot >= all.Count) continue;
+            if (slot >= all.Count || j == occluder) continue;
             var r = all[slot];
             if (!r.IsVisible || !r.IsDrawn || (mask & (1 << (r.Node.Layer & 31))) == 0) continue;
             var m = r.Material;
+            var hidden = j < occluder;
             // Fully transparent layers (the day sky at night, faded glows) cost fill rate and show nothing.
             if (m.Color.A <= 0.5f / 255f) continue;
             if (r is SpriteRenderer s)
@@ -152,7 +154,7 @@ internal sealed class SceneDrawer : IDisposable
                 if (group != currentGroup)
                 {
                     sprites.Flush(spriteTexture, vt.Projection);
-                    ApplyState(m, depthWrite: false);
+                    ApplyState(m, depthWrite: false, hidden);
                     spriteTexture = GpuTextures.Resolve(m.MainTexture);
                     currentGroup = group;
                 }
@@ -167,15 +169,15 @@ internal sealed class SceneDrawer : IDisposable
             switch (r)
             {
                 case QuadRenderer q:
-                    ApplyState(m, depthWrite: false);
+                    ApplyState(m, depthWrite: false, hidden);
                     ImmediateDraw.Quad(q);
                     break;
                 case LineRenderer l:
-                    ApplyState(m, depthWrite: false);
+                    ApplyState(m, depthWrite: false, hidden);
                     ImmediateDraw.Line(l, camPos, camFwd, in vt);
                     break;
                 case MeshRenderer mr:
-                    ApplyState(m, depthWrite: m.Blend == BlendMode.Alpha && m.Color.A >= 0.999f);
+                    ApplyState(m, depthWrite: m.Blend == BlendMode.Alpha && m.Color.A >= 0.999f, hidden);
                     ImmediateDraw.Mesh(mr);
                     break;
             }
@@ -183,13 +185,48 @@ internal sealed class SceneDrawer : IDisposable
         sprites.Flush(spriteTexture, vt.Projection);
     }
 
+    /// <summary>
+    /// Draws first the layer that hides everything drawn before it wherever it covers (the ground under the
+    /// horizon), at the nearest depth, so that the layers under it fail the depth test instead of being shaded
+    /// and blended for nothing. Only a mesh that nothing after it depth-tests against qualifies.
+    /// </summary>
+    /// <returns>its place in the draw order, or -1 when there is none</returns>
+    int DrawOccluder(List<Renderer> all, int mask)
+    {
+        var occluder = -1;
+        for (var j = orderedCount - 1; j >= 0; j--)
+        {
+            var slot = (int)(order[j] & 0xFFFFFFFF);
+            if (slot >= all.Count) continue;
+            var r = all[slot];
+            if (!r.IsVisible || !r.IsDrawn || (mask & (1 << (r.Node.Layer & 31))) == 0) continue;
+            if (r.Material.Color.A <= 0.5f / 255f || r is MeshRenderer { Mesh: null or { Indices.Length: < 3 } }) continue;
+            if (r.Material.DepthTest) break;
+            if (r is MeshRenderer mr && GpuMeshes.HidesBehind(mr)) occluder = j;
+        }
+        if (occluder < 0) return -1;
+        var o = (MeshRenderer)all[(int)(order[occluder] & 0xFFFFFFFF)];
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        GlDirect.DepthRange(0, 0);
+        ImmediateDraw.Mesh(o);
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.DepthRange(0, 1);
+        return occluder;
+    }
+
     /// <summary>Sets blend and depth state; pending immediate geometry is drawn first with the old state.</summary>
-    static void ApplyState(Material m, bool depthWrite)
+    /// <param name="underOccluder">drawn before the occluder: always depth-tested, so that it stays hidden
+    /// under it, but writing depth only as it would have</param>
+    static void ApplyState(Material m, bool depthWrite, bool underOccluder)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-        if (m.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
-        if (depthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        var test = m.DepthTest || underOccluder;
+        if (test) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        if (depthWrite && m.DepthTest) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
     }
 
     /// <summary>Projects one billboard into the batch; culls it when outside the view.</summary>

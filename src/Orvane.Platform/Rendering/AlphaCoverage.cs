@@ -17,14 +17,18 @@ internal sealed class AlphaCoverage
     public const int Margin = 16;
 
     readonly bool[] any;
+    readonly bool[] full;
+    readonly bool anyClear;
     readonly int columns;
     readonly int rows;
 
-    AlphaCoverage(int width, int height, bool[] any, int columns, int rows)
+    AlphaCoverage(int width, int height, bool[] any, bool[] full, bool anyClear, int columns, int rows)
     {
         Width = width;
         Height = height;
         this.any = any;
+        this.full = full;
+        this.anyClear = anyClear;
         this.columns = columns;
         this.rows = rows;
     }
@@ -36,8 +40,8 @@ internal sealed class AlphaCoverage
     public int Height { get; }
 
     /// <summary>
-    /// Scans RGBA8 pixels (rows from the top). Returns null when every texel has some opacity, as then no
-    /// triangle can be dropped; <paramref name="opaque"/> tells whether every texel is fully opaque.
+    /// Scans RGBA8 pixels (rows from the top). Returns null when every texel is fully opaque (then
+    /// <paramref name="opaque"/> is set), as then every triangle shows and hides what is behind it.
     /// </summary>
     /// <param name="rgba">pixels, 4 bytes each, <paramref name="width"/> × <paramref name="height"/></param>
     /// <param name="width">picture width, texels</param>
@@ -51,6 +55,7 @@ internal sealed class AlphaCoverage
         var columns = (width + Block - 1) / Block;
         var rows = (height + Block - 1) / Block;
         var any = new bool[columns * rows];
+        var notFull = new bool[columns * rows];
         var anyClear = false;
         for (var y = 0; y < height; y++)
         {
@@ -59,12 +64,16 @@ internal sealed class AlphaCoverage
             for (var x = 0; x < width; x++)
             {
                 var a = row[x * 4];
-                if (a == 0) { anyClear = true; opaque = false; continue; }
-                if (a != 255) opaque = false;
-                any[blockRow + x / Block] = true;
+                var block = blockRow + x / Block;
+                if (a != 255) { opaque = false; notFull[block] = true; }
+                if (a == 0) anyClear = true;
+                else any[block] = true;
             }
         }
-        return anyClear ? new AlphaCoverage(width, height, any, columns, rows) : null;
+        if (opaque) return null;
+        var full = notFull;
+        for (var i = 0; i < full.Length; i++) full[i] = !notFull[i];
+        return new AlphaCoverage(width, height, any, full, anyClear, columns, rows);
     }
 
     /// <summary>
@@ -73,19 +82,38 @@ internal sealed class AlphaCoverage
     /// </summary>
     public bool MayShow(float u0, float v0, float u1, float v1, float u2, float v2)
     {
+        if (!anyClear) return true;
+        if (!Footprint(u0, v0, u1, v1, u2, v2, out var x0, out var x1, out var y0, out var y1)) return true;
+        for (var by = y0; by <= y1; by++)
+            for (var bx = x0; bx <= x1; bx++)
+                if (any[by * columns + bx]) return true;
+        return false;
+    }
+
+    /// <summary>Whether a triangle with these texture coordinates samples only fully opaque texels.</summary>
+    public bool HidesBehind(float u0, float v0, float u1, float v1, float u2, float v2)
+    {
+        if (!Footprint(u0, v0, u1, v1, u2, v2, out var x0, out var x1, out var y0, out var y1)) return false;
+        for (var by = y0; by <= y1; by++)
+            for (var bx = x0; bx <= x1; bx++)
+                if (!full[by * columns + bx]) return false;
+        return true;
+    }
+
+    /// <summary>The blocks a triangle may sample, margin included; false when it reaches outside the picture.</summary>
+    bool Footprint(float u0, float v0, float u1, float v1, float u2, float v2, out int x0, out int x1, out int y0, out int y1)
+    {
+        x0 = x1 = y0 = y1 = 0;
         var uMin = MathF.Min(u0, MathF.Min(u1, u2));
         var uMax = MathF.Max(u0, MathF.Max(u1, u2));
         var vMin = MathF.Min(v0, MathF.Min(v1, v2));
         var vMax = MathF.Max(v0, MathF.Max(v1, v2));
-        if (!(uMin >= 0 && vMin >= 0 && uMax <= 1 && vMax <= 1)) return true;
+        if (!(uMin >= 0 && vMin >= 0 && uMax <= 1 && vMax <= 1)) return false;
         // Texture coordinate v = 0 is the first row of the picture as uploaded (rows from the top).
-        var x0 = Math.Max(0, (int)MathF.Floor(uMin * Width) - Margin) / Block;
-        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(uMax * Width) + Margin) / Block;
-        var y0 = Math.Max(0, (int)MathF.Floor(vMin * Height) - Margin) / Block;
-        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(vMax * Height) + Margin) / Block;
-        for (var by = y0; by <= y1 && by < rows; by++)
-            for (var bx = x0; bx <= x1 && bx < columns; bx++)
-                if (any[by * columns + bx]) return true;
-        return false;
+        x0 = Math.Max(0, (int)MathF.Floor(uMin * Width) - Margin) / Block;
+        x1 = Math.Min(columns - 1, Math.Min(Width - 1, (int)MathF.Ceiling(uMax * Width) + Margin) / Block);
+        y0 = Math.Max(0, (int)MathF.Floor(vMin * Height) - Margin) / Block;
+        y1 = Math.Min(rows - 1, Math.Min(Height - 1, (int)MathF.Ceiling(vMax * Height) + Margin) / Block);
+        return true;
     }
 }

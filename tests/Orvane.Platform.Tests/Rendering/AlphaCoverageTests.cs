@@ -27,8 +27,22 @@ public class AlphaCoverageTests
         Assert.Equal(shows, coverage.MayShow(u0, v0, u1, v1, u2, v2));
     }
 
+    [Theory]
+    // Under the opaque lower half only, reaching the clear upper half through the filtering margin, and
+    // leaving the picture.
+    [InlineData(0.1f, 0.95f, 0.9f, 0.95f, 0.5f, 1.0f, true)]
+    [InlineData(0.1f, 0.60f, 0.9f, 0.60f, 0.5f, 1.0f, false)]
+    [InlineData(0.1f, 0.95f, 0.9f, 0.95f, 0.5f, 1.2f, false)]
+    public void OnlyTrianglesOverOpaqueTexelsHideWhatIsBehind(float u0, float v0, float u1, float v1, float u2, float v2, bool hides)
+    {
+        // 64×64: the upper half clear, the lower half opaque.
+        var rgba = new byte[64 * 64 * 4];
+        for (var i = 32 * 64 * 4 + 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        Assert.Equal(hides, Coverage(rgba, 64, 64).HidesBehind(u0, v0, u1, v1, u2, v2));
+    }
+
     [Fact]
-    public void FaintestOpacityCountsAndPicturesWithoutClearTexelsGiveNoCoverage()
+    public void FaintestOpacityCountsAndOnlyFullyOpaquePicturesGiveNoCoverage()
     {
         var faint = OneDot(5, 5);
         faint[(5 * 64 + 5) * 4 + 3] = 1;
@@ -39,9 +53,13 @@ public class AlphaCoverageTests
         Assert.Null(AlphaCoverage.Scan(opaque, 4, 4, out var isOpaque));
         Assert.True(isOpaque);
 
+        // One translucent texel: nothing can be dropped, but what lies under it is no longer hidden.
         opaque[3] = 254;
-        Assert.Null(AlphaCoverage.Scan(opaque, 4, 4, out isOpaque));
+        var translucent = AlphaCoverage.Scan(opaque, 4, 4, out isOpaque);
         Assert.False(isOpaque);
+        Assert.NotNull(translucent);
+        Assert.True(translucent.MayShow(0.9f, 0.9f, 1f, 0.9f, 1f, 1f));
+        Assert.False(translucent.HidesBehind(0.9f, 0.9f, 1f, 0.9f, 1f, 1f));
 
         // A buffer too small for the stated size is not read past its end.
         Assert.Null(AlphaCoverage.Scan(new byte[8], 4, 4, out isOpaque));
