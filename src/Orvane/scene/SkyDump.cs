@@ -75,6 +75,7 @@ public class SkyDump : Behaviour
                 var shown = star.StarFoucsTransform is { } f && labels.TryGetValue(f, out var l) && l.Node.ActiveInHierarchy &&
                             l.TextInfo is { Enabled: true };
                 w.WriteBoolean("labelShown", shown);
+                if (star is StarOrvane registered) w.WriteString("record", registered.XI.ToRecordText());
                 if (view)
                 {
                     if (star.StarFoucsTransform is { } at && camera is not null) WriteWindowPoint(w, "window", camera, at.Position);
