@@ -92,6 +92,8 @@ public sealed partial class GuiDetail : Behaviour
         var words = WordText(xi);
         Set(TextWord, words);
         if (TextWord is not null) TextWord.FontSize = WordFontSize(words);
+        // A certificate without a dedication leaves its card out rather than showing an empty one.
+        TextWord?.Node.Parent?.SetActive(words.Length > 0);
         Set(TextRa, RaText(xi));
         Set(TextDec, DecText(xi));
         Set(TextHIP, HipText(xi));

@@ -60,6 +60,16 @@ public sealed class GuiDetailTests : RegisteredScene
     }
 
     [Fact]
+    public void AnEmptyDedicationIsDrawnAtTheLargestSizeAndItsCardLeftOut()
+    {
+        Selected(words: "empty");
+        var panel = OpenLookAt();
+        Assert.Equal("", panel.TextWord!.Text);
+        Assert.Equal(70, panel.TextWord.FontSize);
+        Assert.False(panel.TextWord.Node.Parent!.ActiveSelf);
+    }
+
+    [Fact]
     public void ACatalogueStarOpensNothing()
     {
         SkyFixture.Star("天狼").OnClick();
