@@ -21,6 +21,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     FontSet? fonts;
     double lastFrameStart = -1;
     bool open;
+    bool firstFrameShown;
 
     public DesktopWindow(DesktopWindowOptions options) => this.options = options;
 
@@ -94,7 +95,15 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         (options.FrameLimit > 0 && Engine.FramesRun >= options.FrameLimit) || Application.QuitRequested || Raylib.WindowShouldClose();
 
     /// <summary>Presents the frame; raylib then waits for the cap and polls the next events.</summary>
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        if (firstFrameShown) return;
+        firstFrameShown = true;
+        // How long a start takes, from the process's own start to the first picture on screen.
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info("First frame shown " + sinceStart.TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s after start.");
+    }
 
     public void Dispose()
     {

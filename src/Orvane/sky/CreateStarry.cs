@@ -54,6 +54,9 @@ public class CreateStarry : Behaviour
     IEnumerator CreateBackgroundStars()
     {
         yield return WaitForEndOfFrame.Instance;
+        // The first frame with the figure and bright stars has just been drawn: how long a start takes.
+        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info("First sky frame drawn " + sinceStart.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture) + " s after start.");
         var counter = 0;
         var data = Utility.GetStarryData();
         // Index-based: the table is not changed while the pass runs, and an enumerator held across yields
