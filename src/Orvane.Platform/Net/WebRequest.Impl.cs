@@ -120,7 +120,8 @@ public sealed partial class WebRequest : IWaitable
 
 public static partial class Network
 {
-    static long checkedAtMs = long.MinValue;
+    static long checkedAtMs;
+    static bool checkedOnce;
     static NetworkReachability cached;
 
     // Asking the system lists every interface; callers poll each frame, so the answer is kept for a second.
@@ -132,7 +133,8 @@ public static partial class Network
         {
             if (Override is { } forced) return forced;
             var now = Environment.TickCount64;
-            if (now - checkedAtMs < RecheckMs) return cached;
+            if (checkedOnce && now - checkedAtMs < RecheckMs) return cached;
+            checkedOnce = true;
             checkedAtMs = now;
             cached = AskSystem();
             return cached;

@@ -72,6 +72,8 @@ public sealed class VirtualPhone : IMotionSensors
 
     public void Tick(double dt)
     {
+        // Keys typed into a text field are text, not a turn of the phone.
+        if (UIEvents.Focused is not null) return;
         var step = (float)(DegreesPerSecond * dt);
         if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) Heading -= step;
         if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) Heading += step;

@@ -96,6 +96,18 @@ public sealed class WebRequestTests : EngineTest
         Network.Override = null;
     }
 
+    [Fact]
+    public void TheFirstReadAsksTheSystem()
+    {
+        // A machine with a live network interface must not read as offline on the very first question.
+        var live = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+            n.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up &&
+            n.NetworkInterfaceType is not (System.Net.NetworkInformation.NetworkInterfaceType.Loopback or System.Net.NetworkInformation.NetworkInterfaceType.Tunnel));
+        Network.Override = null;
+        if (live) Assert.NotEqual(NetworkReachability.NotReachable, Network.Reachability);
+        else Assert.Equal(NetworkReachability.NotReachable, Network.Reachability);
+    }
+
     sealed class Host : Behaviour { public string? Seen; }
 
     static System.Collections.IEnumerator Await(WebRequest r, Host host)
