@@ -13,6 +13,9 @@ public abstract class Behaviour : Component
 {
     bool enabled = true;
     internal bool Awoken;
+
+    /// <summary>Waiting in the engine's deferred-awake list (a template or scene is being built).</summary>
+    internal bool AwakeDeferred;
     internal bool Started;
     internal bool StartQueued;
     internal bool EnabledCalled;

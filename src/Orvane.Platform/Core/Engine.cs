@@ -186,6 +186,7 @@ public static class Engine
             if (--deferDepth > 0) return;
             var list = Deferred.ToArray();
             Deferred.Clear();
+            foreach (var b in list) b.AwakeDeferred = false;
             foreach (var b in list)
                 if (!b.IsDestroyed) BehaviourActiveMayHaveChanged(b, true);
         }
@@ -203,7 +204,12 @@ public static class Engine
         if (b.Traits.HasUpdate) UpdateList.Add(b);
         if (b.Traits.HasLateUpdate) LateList.Add(b);
         if (b.Traits.HasFocus) FocusList.Add(b);
-        if (deferDepth > 0) { Deferred.Add(b); return; }
+        if (deferDepth > 0)
+        {
+            Deferred.Add(b);
+            b.AwakeDeferred = true;
+            return;
+        }
         BehaviourActiveMayHaveChanged(b, true);
     }
 
@@ -212,7 +218,7 @@ public static class Engine
     static void BehaviourActiveMayHaveChanged(Behaviour b, bool fromAttach)
     {
         if (b.IsDestroyed) return;
-        if (!fromAttach && !b.Awoken && deferDepth > 0 && Deferred.Contains(b)) return;
+        if (!fromAttach && !b.Awoken && deferDepth > 0 && b.AwakeDeferred) return;
         var node = b.Node;
         if (node.ActiveInHierarchy && !b.Awoken)
         {
