@@ -61,7 +61,7 @@ public partial class OrvaneControl : Behaviour
 
     protected override void Start() => StartTask(StartUp());
 
-    /// <summary>Wires the buttons; then the splash, the kept stars, and gyroscope steering turned over three times so that it ends on.</summary>
+    /// <summary>Wires the buttons; then the splash, the kept stars, and (on a phone) gyroscope steering turned over three times so that it ends on.</summary>
     IEnumerator StartUp()
     {
         ButtonSetting?.AddListener(() => GuiSettings.Add(null));
@@ -84,8 +84,13 @@ public partial class OrvaneControl : Behaviour
 
         if (Resources.HasTemplate(nameof(GuiSplash))) GuiSplash.Add(2);
         else Log.Error("The node template \"GuiSplash\" is not registered; the sky starts without the splash.");
-        GuiMain.Instance?.ChangeGyroState();
+        // A phone starts with its gyroscope steering the view. The desktop's gyroscope is the virtual phone
+        // of the arrow keys, and while it steers the mouse cannot turn the sky, so the desktop starts in the
+        // main view and leaves the gyroscope to its button.
+        var steer = Application.IsMobilePlatform;
+        if (steer) GuiMain.Instance?.ChangeGyroState();
         InitSaving();
+        if (!steer) yield break;
         yield return new WaitForSeconds(GyroTurnDelay);
         GuiMain.Instance?.ChangeGyroState();
         yield return new WaitForSeconds(GyroTurnDelay);

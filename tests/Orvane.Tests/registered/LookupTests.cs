@@ -151,11 +151,18 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
     }
 
     [Fact]
-    public void WithNothingKeptNothingIsRestoredAndTheStartUpEndsWithGyroscopeSteeringOn()
+    public void WithNothingKeptNothingIsRestoredAndTheStartUpEndsWithGyroscopeSteeringOnOnlyOnAPhone()
     {
         Assert.Empty(BasicStar.BsCommonOrvane);
-        Assert.True(Gui.IsGyroState);
+        Assert.False(Gui.IsGyroState); // the desktop keeps the mouse steering
         Assert.True(GuiSplash.IsShown);
+
+        Restart();
+        Application.IsMobilePlatform = true;
+        AppSettings.RegisteredStarUrl = service.Address;
+        FinishStartUp();
+        Assert.True(Gui.IsGyroState);
+        Application.IsMobilePlatform = false;
     }
 
     [Fact]
