@@ -41,8 +41,10 @@ public static partial class Coordinates
         double sinLat = lat.Sin, cosLat = lat.Cos;
         var (sinDec, cosDec) = Math.SinCos(decRad);
         var (sinH, cosH) = Math.SinCos(hourAngleRad);
-        double h = Math.Asin(Math.Clamp(sinLat * sinDec + cosLat * cosDec * cosH, -1.0, 1.0));
-        var (sinAlt, cosAlt) = Math.SinCos(h);
+        double sinAlt = Math.Clamp(sinLat * sinDec + cosLat * cosDec * cosH, -1.0, 1.0);
+        double h = Math.Asin(sinAlt);
+        // The altitude lies in [−90°, 90°], so its cosine is the non-negative root: no second trip through sin and cos.
+        double cosAlt = Math.Sqrt(1.0 - sinAlt * sinAlt);
         double quotient = (sinDec - sinLat * sinAlt) / (cosLat * cosAlt);
         double a0 = double.IsNaN(quotient) ? 0.0 : Math.Acos(Math.Clamp(quotient, -1.0, 1.0));
         double altitude = h * toDegrees;

@@ -53,8 +53,12 @@ public static partial class Coordinates
     internal static Vector2 StarHorizontal(DateTime utc, double longitude, double latitude, float raDegrees,
         float decDegrees)
     {
-        double d = DaysSinceJ2000(utc);
-        double theta = StarSiderealAngle(d, utc.TimeOfDay.TotalHours, longitude);
+        // A broadcast converts every fixed point for one instant and one place: the sidereal angle is shared.
+        var sidereal = siderealTerms;
+        if (sidereal.Ticks != utc.Ticks || sidereal.Longitude != longitude)
+            siderealTerms = sidereal = new SiderealTerms(utc.Ticks, longitude,
+                StarSiderealAngle(DaysSinceJ2000(utc), utc.TimeOfDay.TotalHours, longitude));
+        double theta = sidereal.Theta;
         double hourAngle = theta - raDegrees;
         if (hourAngle < 0) hourAngle += 360;
 
@@ -63,6 +67,11 @@ public static partial class Coordinates
             57.29578f);
         return new Vector2((float)alt, (float)az);
     }
+
+    /// <summary>The sidereal angle of the last instant and longitude seen; replaced whole, never torn.</summary>
+    sealed record SiderealTerms(long Ticks, double Longitude, double Theta);
+
+    static SiderealTerms siderealTerms = new(long.MinValue, double.NaN, 0);
 
     /// <summary>
     /// Local sidereal angle for the fixed points, degrees, reduced by whole turns into −36 … 396.
