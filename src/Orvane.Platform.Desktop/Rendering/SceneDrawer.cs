@@ -191,7 +191,7 @@ internal sealed class SceneDrawer : IDisposable
     /// and blended for nothing. Only a mesh that nothing after it depth-tests against qualifies.
     /// </summary>
     /// <returns>its place in the draw order, or -1 when there is none</returns>
-    int DrawOccluder(List<Renderer> all, int mask)
+    int DrawOccluder(SlotList<Renderer> all, int mask)
     {
         var occluder = -1;
         for (var j = orderedCount - 1; j >= 0; j--)

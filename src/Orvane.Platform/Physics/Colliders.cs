@@ -5,20 +5,15 @@ namespace Orvane.Platform;
 /// <summary>A collider in the node's frame. Triggers report overlap begin and end to both sides.</summary>
 public abstract class Collider : Component
 {
-    internal static readonly List<Collider> All = new();
     static int nextId;
 
     /// <summary>Stable identity for pair bookkeeping (creation order).</summary>
     internal readonly int Id = ++nextId;
 
-    /// <summary>Index in <see cref="All"/> (removal swaps the last one in: scene unloads remove thousands).</summary>
-    internal int Slot = -1;
-
     /// <summary>Colliders whose node is active: the per-frame passes walk only these (most stars are hidden).</summary>
-    internal static readonly List<Collider> Active = new();
+    internal static readonly SlotList<Collider> Active = new(static c => ref c.activeSlot);
 
-    /// <summary>Index in <see cref="Active"/>, or −1.</summary>
-    internal int ActiveSlot = -1;
+    int activeSlot = -1;
 
     public bool Enabled { get; set; } = true;
     public bool IsTrigger { get; set; }
@@ -28,38 +23,15 @@ public abstract class Collider : Component
 
     internal override void OnAttached()
     {
-        Slot = All.Count;
-        All.Add(this);
-        if (Node.ActiveInHierarchy) AddActive();
+        if (Node.ActiveInHierarchy) Active.Add(this);
     }
 
-    internal override void OnDetached()
-    {
-        RemoveActive();
-        Physics.Forget(this);
-    }
+    // A removed collider leaves the active set; the next trigger step then ends its overlaps.
+    internal override void OnDetached() => Active.Remove(this);
 
     internal override void OnNodeActiveChanged(bool active)
     {
-        if (active && !IsDestroyed) AddActive(); else RemoveActive();
-    }
-
-    void AddActive()
-    {
-        if (ActiveSlot >= 0) return;
-        ActiveSlot = Active.Count;
-        Active.Add(this);
-    }
-
-    void RemoveActive()
-    {
-        var i = ActiveSlot;
-        if (i < 0) return;
-        var last = Active.Count - 1;
-        Active[i] = Active[last];
-        Active[i].ActiveSlot = i;
-        Active.RemoveAt(last);
-        ActiveSlot = -1;
+        if (active && !IsDestroyed) Active.Add(this); else Active.Remove(this);
     }
 }
 
@@ -90,8 +62,6 @@ public static partial class Physics
 
     /// <summary>Frame step 5 (3D part): overlap begin/end between triggers and colliders, told once per change to both sides.</summary>
     internal static partial void StepTriggers();
-
-    internal static partial void Forget(Collider c);
 
     internal static partial void Reset();
 }

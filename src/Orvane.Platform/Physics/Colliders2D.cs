@@ -10,13 +10,13 @@ namespace Orvane.Platform;
 /// </remarks>
 public sealed class BoxCollider2D : Component
 {
-    internal static readonly List<BoxCollider2D> All = new();
+    internal static readonly SlotList<BoxCollider2D> All = new(static c => ref c.slot);
     static int nextId;
 
     /// <summary>Stable identity for pair bookkeeping (creation order).</summary>
     internal readonly int Id = ++nextId;
 
-    internal int Slot = -1;
+    int slot = -1;
 
     public bool Enabled { get; set; } = true;
     public bool IsTrigger { get; set; } = true;
@@ -51,13 +51,9 @@ public sealed class BoxCollider2D : Component
         return new UIBox(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y);
     }
 
-    internal override void OnAttached()
-    {
-        Slot = All.Count;
-        All.Add(this);
-    }
+    internal override void OnAttached() => All.Add(this);
 
-    internal override void OnDetached() => Physics2D.Forget(this);
+    internal override void OnDetached() => All.Remove(this);
 }
 
 /// <summary>2D trigger overlap among UI boxes, with a sort-and-sweep broad phase.</summary>
@@ -65,8 +61,6 @@ public static partial class Physics2D
 {
     /// <summary>Frame step 5 (2D part): overlap begin/end, told once per change to both sides.</summary>
     internal static partial void StepTriggers();
-
-    internal static partial void Forget(BoxCollider2D c);
 
     internal static partial void Reset();
 }

@@ -165,8 +165,6 @@ public static partial class Physics
         }
     }
 
-    internal static partial void Forget(Collider c) => ColliderList.SwapRemove(Collider.All, c);
-
     internal static partial void Reset()
     {
         Pairs.Clear();

@@ -83,8 +83,6 @@ public static partial class Physics2D
         }
     }
 
-    internal static partial void Forget(BoxCollider2D c) => ColliderList.SwapRemove(BoxCollider2D.All, c);
-
     internal static partial void Reset()
     {
         Pairs.Clear();

@@ -5,9 +5,6 @@ namespace Orvane.Platform;
 /// <summary>Something drawn by the cameras. It reports becoming visible or invisible (frame step 6).</summary>
 public abstract class Renderer : Component
 {
-    internal static readonly List<Renderer> All = new();
-    internal int Slot = -1;
-
     public bool Enabled { get; set; } = true;
 
     /// <summary>The material; each renderer gets its own unless one is shared on purpose.</summary>
@@ -22,56 +19,31 @@ public abstract class Renderer : Component
     /// <summary>World-space bounding sphere used for visibility tests.</summary>
     public abstract (Vector3 Center, float Radius) WorldBounds();
 
-    internal override void OnAttached()
-    {
-        Slot = All.Count;
-        All.Add(this);
-        if (Node.ActiveInHierarchy) AddActive();
-    }
-
-    internal override void OnDetached()
-    {
-        RemoveActive();
-        var last = All.Count - 1;
-        if (Slot >= 0 && Slot <= last && All[Slot] == this)
-        {
-            All[Slot] = All[last];
-            All[Slot].Slot = Slot;
-            All.RemoveAt(last);
-        }
-        Slot = -1;
-    }
-
     /// <summary>Renderers on active nodes: drawing and visibility walk only these (most stars are hidden).</summary>
-    internal static readonly List<Renderer> Active = new();
+    internal static readonly SlotList<Renderer> Active = new(static r => ref r.activeSlot);
 
     /// <summary>Renderers that left <see cref="Active"/> while seen: told they became invisible in the next visibility step.</summary>
     internal static readonly List<Renderer> LeftWhileVisible = new();
 
-    internal int ActiveSlot = -1;
+    int activeSlot = -1;
+
+    internal bool IsInActiveSet => Active.Contains(this);
+
+    internal override void OnAttached()
+    {
+        if (Node.ActiveInHierarchy) Active.Add(this);
+    }
+
+    internal override void OnDetached() => LeaveActive();
 
     internal override void OnNodeActiveChanged(bool active)
     {
-        if (active && !IsDestroyed) AddActive(); else RemoveActive();
+        if (active && !IsDestroyed) Active.Add(this); else LeaveActive();
     }
 
-    void AddActive()
+    void LeaveActive()
     {
-        if (ActiveSlot >= 0) return;
-        ActiveSlot = Active.Count;
-        Active.Add(this);
-    }
-
-    void RemoveActive()
-    {
-        var i = ActiveSlot;
-        if (i < 0) return;
-        var last = Active.Count - 1;
-        Active[i] = Active[last];
-        Active[i].ActiveSlot = i;
-        Active.RemoveAt(last);
-        ActiveSlot = -1;
-        if (IsVisible) LeftWhileVisible.Add(this);
+        if (Active.Remove(this) && IsVisible) LeftWhileVisible.Add(this);
     }
 }
 

@@ -20,7 +20,7 @@ internal static class Visibility
         for (var i = 0; i < left.Count; i++)
         {
             var r = left[i];
-            if (r.ActiveSlot >= 0 || !r.IsVisible) continue; // active again: the pass below decides
+            if (r.IsInActiveSet || !r.IsVisible) continue; // active again: the pass below decides
             r.IsVisible = false;
             if (!r.IsDestroyed && !r.Node.IsDestroyed) Notify(r.Node, false);
         }
