@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Orvane.Tests.registered;
 
 /// <summary>
@@ -37,13 +35,10 @@ public sealed class RegisteredServiceFixture : IDisposable
         $"{AlsoLocal},服务星·服务版,2020-01-01,处女座,0.98,8,13h25m11.57s,-11°9m40.7s,服务的赠言,1,sole",
     };
 
-    const string ListeningPrefix = "Now listening on: ";
-
-    readonly string dir = Directory.CreateTempSubdirectory("orvane-registered-service-").FullName;
-    readonly Process server;
+    readonly ReferenceService service;
 
     /// <summary>The service's base address, "http://127.0.0.1:port".</summary>
-    public string Address { get; }
+    public string Address => service.Address;
 
     /// <summary>Requests the service has logged so far (its request log line per POST).</summary>
     public int Requests => Volatile.Read(ref requests);
@@ -52,80 +47,16 @@ public sealed class RegisteredServiceFixture : IDisposable
 
     public RegisteredServiceFixture()
     {
-        var db = Path.Combine(dir, "service.db");
-        var csv = Path.Combine(dir, "seed.csv");
-        File.WriteAllLines(csv, Rows);
-        using (var seed = Process.Start(StartInfo("import-orvane", "--csv", csv, "--sqlite-path", db))!)
+        service = new ReferenceService("registered", s =>
         {
-            var error = seed.StandardError.ReadToEnd();
-            seed.StandardOutput.ReadToEnd();
-            seed.WaitForExit();
-            if (seed.ExitCode != 0) throw new InvalidOperationException($"import-orvane failed ({seed.ExitCode}): {error}");
-        }
-
-        server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + db))!;
-        string? address = null;
-        var wait = Stopwatch.StartNew();
-        while (address is null)
+            var csv = Path.Combine(s.Folder, "seed.csv");
+            File.WriteAllLines(csv, Rows);
+            s.Run("import-orvane", "--csv", csv, "--sqlite-path", s.Database);
+        }, line =>
         {
-            if (wait.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("the registered-star service did not start listening within 60 s");
-            var line = server.StandardOutput.ReadLine()
-                ?? throw new InvalidOperationException("the registered-star service ended: " + server.StandardError.ReadToEnd());
-            var at = line.IndexOf(ListeningPrefix, StringComparison.Ordinal);
-            if (at >= 0) address = line[(at + ListeningPrefix.Length)..].Trim();
-        }
-        Address = address;
-        // Keep reading its request log (so that a full pipe never blocks it) and count the lookups.
-        _ = Task.Run(async () =>
-        {
-            while (await server.StandardOutput.ReadLineAsync() is { } line)
-                if (line.Contains("POST /api/app/getOrvane", StringComparison.Ordinal)) Interlocked.Increment(ref requests);
+            if (line.Contains("POST /api/app/getOrvane", StringComparison.Ordinal)) Interlocked.Increment(ref requests);
         });
-        _ = server.StandardError.ReadToEndAsync();
     }
 
-    ProcessStartInfo StartInfo(params string[] args)
-    {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir,
-        };
-        info.ArgumentList.Add(ServiceDll());
-        foreach (var a in args) info.ArgumentList.Add(a);
-        // The SQLite file named on the command line, never a database from the environment.
-        info.Environment["ConnectionStrings__Postgres"] = "";
-        return info;
-    }
-
-    /// <summary>The service built in the same configuration as these tests (the project reference builds it first).</summary>
-    static string ServiceDll()
-    {
-        var baseDir = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = baseDir.Name;
-        var configuration = baseDir.Parent!.Name;
-        var root = baseDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orvane.slnx"))) root = root.Parent;
-        if (root is null) throw new InvalidOperationException("Orvane.slnx not found above " + AppContext.BaseDirectory);
-        var dll = Path.Combine(root.FullName, "src", "Orvane.Service", "bin", configuration, framework, "Orvane.Service.dll");
-        if (!File.Exists(dll)) throw new FileNotFoundException($"Build src/Orvane.Service ({configuration}) first; {dll} is missing.", dll);
-        return dll;
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            server.Kill(entireProcessTree: true);
-            server.WaitForExit();
-        }
-        catch (InvalidOperationException)
-        {
-            // It had already ended; nothing left to stop.
-        }
-        server.Dispose();
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => service.Dispose();
 }
