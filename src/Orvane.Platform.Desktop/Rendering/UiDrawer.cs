@@ -193,12 +193,11 @@ internal sealed unsafe class UiDrawer
 
     static void DrawGlyph(SizedFont font, int g, float x, float y, float k, Raylib_cs.Color tint)
     {
-        var f = font.Font;
-        var rec = f.Recs[g];
-        var info = f.Glyphs[g];
-        var pad = (float)f.GlyphPadding;
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        var dst = new Rectangle(x + (info.OffsetX - pad) * k, y + (info.OffsetY - pad) * k, (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
-        Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, tint);
+        var a = font.Glyph(g);
+        if (a.Width == 0 || a.Height == 0) return;
+        const float pad = 1f; // a pixel of the empty border, so edges blend softly
+        var src = new Rectangle(a.X - pad, a.Y - pad, a.Width + 2 * pad, a.Height + 2 * pad);
+        var dst = new Rectangle(x + (a.OffsetX - pad) * k, y + (a.OffsetY - pad) * k, (a.Width + 2 * pad) * k, (a.Height + 2 * pad) * k);
+        Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
     }
 }
