@@ -25,6 +25,9 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
 
     public DesktopWindow(DesktopWindowOptions options) => this.options = options;
 
+    /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
+    public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);
+
     /// <summary>The frame cap in use, frames per second (0: uncapped).</summary>
     public int TargetFps { get; private set; }
 

@@ -96,6 +96,9 @@ public static class Program
         Application.PersistentDataPath = o.DataDir;
         RunOptions.DumpSkyPath = o.DumpSky;
         LogSinks.Attach(o.DataDir);
+        // Tables and pictures are read on worker threads while the window opens.
+        Startup.BeginPreload();
+        DesktopWindow.PredecodePictures(Startup.FirstPictures);
         Prefs.Open(Path.Combine(o.DataDir, "prefs.db"));
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
         DesktopLocation.Install(o.Longitude, o.Latitude);

@@ -74,21 +74,36 @@ internal static class GpuTextures
         return g;
     }
 
+    const string PreloadPrefix = "picture:";
+
+    /// <summary>Begins decoding file pictures on worker threads; their first upload takes the decoded pixels.</summary>
+    /// <remarks>Decoding, the opacity scan and the mipmaps need no GL context; only the upload does.</remarks>
+    public static void Predecode(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            var path = Resources.FindFile(name, TextureExtensions);
+            if (path is not null) Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path));
+        }
+    }
+
+    static readonly string[] TextureExtensions = { ".png", "" };
+
     static void LoadFile(Texture texture, GpuTexture e)
     {
-        var img = Raylib.LoadImage(texture.FilePath!);
-        if (!Raylib.IsImageValid(img))
+        var path = texture.FilePath!;
+        if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)
+            picture = DecodedPicture.Read(path);
+        if (!picture.Valid)
         {
             e.Failed = true;
-            Log.Error($"Picture \"{texture.Name}\" could not be read from {texture.FilePath}.");
+            Log.Error($"Picture \"{texture.Name}\" could not be read from {path}.");
             return;
         }
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        unsafe { e.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4), img.Width, img.Height, out e.Opaque); }
-        // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
-        Raylib.ImageMipmaps(ref img);
-        e.Handle = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        e.Coverage = picture.Coverage;
+        e.Opaque = picture.Opaque;
+        e.Handle = Raylib.LoadTextureFromImage(picture.Image);
+        picture.Dispose();
         Raylib.SetTextureFilter(e.Handle, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
         e.UploadedVersion = 0;
@@ -122,5 +137,32 @@ internal static class GpuTextures
             }
         }
         e.UploadedVersion = texture.Version;
+    }
+}
+
+/// <summary>A file picture decoded to RGBA with its mipmaps and opacity map, ready to upload.</summary>
+internal sealed class DecodedPicture : IDisposable
+{
+    public Image Image;
+    public AlphaCoverage? Coverage;
+    public bool Opaque;
+
+    public bool Valid => Raylib.IsImageValid(Image);
+
+    public static DecodedPicture Read(string path)
+    {
+        var p = new DecodedPicture { Image = Raylib.LoadImage(path) };
+        if (!p.Valid) return p;
+        Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR8G8B8A8);
+        unsafe { p.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(p.Image.Data, p.Image.Width * p.Image.Height * 4), p.Image.Width, p.Image.Height, out p.Opaque); }
+        // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
+        Raylib.ImageMipmaps(ref p.Image);
+        return p;
+    }
+
+    public void Dispose()
+    {
+        if (Valid) Raylib.UnloadImage(Image);
+        Image = default;
     }
 }

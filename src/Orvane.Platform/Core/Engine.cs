@@ -148,6 +148,7 @@ public static class Engine
         deferDepth = 0; creationCounter = 0; removedSinceCompact = 0; FramesRun = 0;
         Tasks.Reset();
         Invokes.Reset();
+        Preload.Reset();
         Time.Reset();
         Input.Feed.Reset();
         SceneManager.Reset();

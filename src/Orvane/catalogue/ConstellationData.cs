@@ -28,8 +28,13 @@ public static class ConstellationData
 
     static void Read()
     {
-        SLS = Parse(Resources.LoadText(ResourceName));
+        SLS = Preload.Take(ResourceName, ReadTable);
     }
+
+    static StarLineStruct[] ReadTable() => Parse(Resources.LoadText(ResourceName));
+
+    /// <summary>Begins reading the table on a worker thread; the next <see cref="Init"/> takes the result.</summary>
+    internal static void BeginRead() => Preload.Start(ResourceName, ReadTable);
 
     /// <summary>Turns the figure table's XML text into 88 records; any fault leaves every slot zeroed and logs one error line.</summary>
     internal static StarLineStruct[] Parse(string? text)

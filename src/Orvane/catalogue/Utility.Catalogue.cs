@@ -13,5 +13,11 @@ public static partial class Utility
     /// <remarks>Columns: key, hip, ra (hours), dec (degrees), distance (parsecs), V magnitude, index,
     /// description, pmdec, spectral type, HD, HR.</remarks>
     public static OrderedDictionary<string, string[]> GetStarryData() =>
-        starryData ??= ReadFile.OpenFileAndroid(Application.StreamingAssetsPath + StarryDataFile);
+        starryData ??= Preload.Take(StarryDataFile, ReadStarryData);
+
+    static OrderedDictionary<string, string[]> ReadStarryData() =>
+        ReadFile.OpenFileAndroid(Application.StreamingAssetsPath + StarryDataFile);
+
+    /// <summary>Begins reading the catalogue on a worker thread; the first <see cref="GetStarryData"/> takes the result.</summary>
+    internal static void PreloadStarryData() => Preload.Start(StarryDataFile, ReadStarryData);
 }

@@ -14,7 +14,7 @@ internal static class SkyScene
     static SceneTables? tables;
 
     /// <summary>The scene tables, read once.</summary>
-    public static SceneTables Tables => tables ??= SceneTables.Load();
+    public static SceneTables Tables => tables ??= Preload.Take(nameof(SceneTables), SceneTables.Load);
 
     public static void Build() => Build(Tables, full: true);
 

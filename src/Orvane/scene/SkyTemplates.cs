@@ -123,7 +123,7 @@ internal static class SkyTemplates
     /// <summary>One template per figure, named by the artwork folder, the index and "TheModelMesh".</summary>
     static void RegisterArtworks(SceneTables tables, float focusDistance)
     {
-        var art = ArtworkTable.Load();
+        var art = Preload.Take(nameof(ArtworkTable), ArtworkTable.Load);
         foreach (var figure in tables.Constellations)
         {
             var entry = art.For(figure.ConstellationIndex);

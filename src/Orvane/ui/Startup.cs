@@ -14,6 +14,27 @@ internal static class Startup
     /// <summary>Night colour at the zenith, behind everything of the launch scene.</summary>
     static readonly Color Zenith = new(0.012f, 0.024f, 0.06f, 1f);
 
+    /// <summary>Pictures the launch scene and the first sky frames draw.</summary>
+    internal static readonly string[] FirstPictures =
+    {
+        "Textures/sky_night", "Textures/star_dot", "Textures/hill", "Textures/splash",
+        "Textures/sky_day", "Textures/sky_twilight", "Textures/twilight_glow", "Textures/twilight_band", "Textures/milkyway",
+        "Textures/star_glow", "Textures/star_halo", "Textures/sun", "Textures/moon",
+        "Textures/icon_settings", "Textures/icon_shop", "Textures/icon_gyro_off", "Textures/icon_search", "Textures/icon_screenshot",
+    };
+
+    /// <summary>
+    /// Begins, on worker threads, the reading the first sky frame waits for: the scene and artwork tables,
+    /// the figure table, the star catalogue. The scene takes each result where it would have read the file.
+    /// </summary>
+    public static void BeginPreload()
+    {
+        Preload.Start(nameof(SceneTables), SceneTables.Load);
+        Preload.Start(nameof(ArtworkTable), ArtworkTable.Load);
+        ConstellationData.BeginRead();
+        Utility.PreloadStarryData();
+    }
+
     public static void Register()
     {
         Resources.RegisterTemplate(nameof(GuiServerPrivacy), GuiServerPrivacy.BuildTemplate);
