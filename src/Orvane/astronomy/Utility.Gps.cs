@@ -14,7 +14,7 @@ public static partial class Utility
     /// The location broadcast. Every sky object adds its re-placement handler when it sets itself up and
     /// removes it on destruction; handlers run in subscription order.
     /// </summary>
-    public static Action? ActionUpdateGps;
+    public static CallbackList? ActionUpdateGps;
 
     /// <summary>Stores a new observer location and raises the location broadcast once.</summary>
     /// <param name="lon">longitude, degrees, east positive</param>
@@ -35,20 +35,7 @@ public static partial class Utility
     /// </remarks>
     public static void RaiseUpdateGps()
     {
-        var broadcast = ActionUpdateGps;
-        if (broadcast is null) return;
-        var handlers = broadcast.GetInvocationList();
-        for (int i = 0; i < handlers.Length; i++)
-        {
-            try
-            {
-                ((Action)handlers[i])();
-            }
-            catch (Exception ex)
-            {
-                Log.Error("Location broadcast handler " + handlers[i].Method.DeclaringType?.Name + "." +
-                          handlers[i].Method.Name + " failed: " + ex);
-            }
-        }
+        ActionUpdateGps?.Raise(static (handler, ex) =>
+            Log.Error("Location broadcast handler " + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + " failed: " + ex));
     }
 }

@@ -8,7 +8,7 @@ namespace Orvane.Tests.astronomy;
 public sealed class DesktopLocationTests : IDisposable
 {
     readonly float savedLon = Utility.GpsLongitude, savedLat = Utility.GpsLatitude;
-    readonly Action? savedBroadcast = Utility.ActionUpdateGps;
+    readonly CallbackList? savedBroadcast = Utility.ActionUpdateGps;
     readonly ILocationProvider? savedProvider = LocationService.Provider;
 
     public DesktopLocationTests()
@@ -37,7 +37,8 @@ public sealed class DesktopLocationTests : IDisposable
     {
         var provider = DesktopLocation.Install(-0.1276f, 51.5072f);
         int broadcasts = 0;
-        Utility.ActionUpdateGps = () => broadcasts++;
+        Utility.ActionUpdateGps = null;
+        Utility.ActionUpdateGps += () => broadcasts++;
 
         RunToEnd(GpsRequest.StartLocate());
 

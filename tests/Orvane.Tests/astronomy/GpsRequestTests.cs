@@ -8,7 +8,7 @@ namespace Orvane.Tests.astronomy;
 public sealed class GpsRequestTests : IDisposable
 {
     readonly float savedLon = Utility.GpsLongitude, savedLat = Utility.GpsLatitude;
-    readonly Action? savedBroadcast = Utility.ActionUpdateGps;
+    readonly CallbackList? savedBroadcast = Utility.ActionUpdateGps;
     readonly ILocationProvider? savedProvider = LocationService.Provider;
     int broadcasts;
 
@@ -17,7 +17,8 @@ public sealed class GpsRequestTests : IDisposable
         Log.ClearLines();
         Utility.GpsLongitude = 114.40157f;
         Utility.GpsLatitude = 30.481485f;
-        Utility.ActionUpdateGps = () => broadcasts++;
+        Utility.ActionUpdateGps = null;
+        Utility.ActionUpdateGps += () => broadcasts++;
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace Orvane.Tests.astronomy;
 public sealed class ObserverTests : IDisposable
 {
     readonly float savedLon = Utility.GpsLongitude, savedLat = Utility.GpsLatitude;
-    readonly Action? savedBroadcast = Utility.ActionUpdateGps;
+    readonly CallbackList? savedBroadcast = Utility.ActionUpdateGps;
     readonly DateTime savedInstant = UtcTimeConsole.DateTimeOrvane;
 
     public void Dispose()
@@ -104,5 +104,32 @@ public sealed class ObserverTests : IDisposable
 
         Assert.True(lastRan);
         Assert.Contains(Log.Lines, e => e.Channel == Log.Channel.Error && e.Text.Contains("broken sky object"));
+    }
+
+    [Fact]
+    public void Broadcast_CallsTheSubscribersOfItsStart_AndRemovesTheLastEqualOne()
+    {
+        var calls = new List<string>();
+        Action late = () => calls.Add("late");
+        Action second = () => calls.Add("second");
+        Action first = () =>
+        {
+            calls.Add("first");
+            Utility.ActionUpdateGps += late;   // waits for the next broadcast
+            Utility.ActionUpdateGps -= second; // still called this time
+        };
+        Utility.ActionUpdateGps = null;
+        Utility.ActionUpdateGps += first;
+        Utility.ActionUpdateGps += second;
+
+        Utility.RaiseUpdateGps();
+        Assert.Equal(["first", "second"], calls);
+
+        calls.Clear();
+        Utility.ActionUpdateGps -= first;
+        Utility.ActionUpdateGps += late;
+        Utility.ActionUpdateGps -= late;
+        Utility.RaiseUpdateGps();
+        Assert.Equal(["late"], calls);
     }
 }

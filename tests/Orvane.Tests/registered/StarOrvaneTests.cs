@@ -84,7 +84,7 @@ public sealed class StarOrvaneTests : RegisteredScene
         var before = star.Node.LocalEulerAngles;
         Utility.GpsLongitude -= 40;
         Utility.GpsLatitude = -20;
-        Utility.ActionUpdateGps!();
+        Utility.RaiseUpdateGps();
         var expected = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, star.ra, star.dec, 100);
         Assert.NotEqual(before, star.Node.LocalEulerAngles);
         var where = Vector3.Transform(new Vector3(0, 0, -100), EulerMath.FromEuler(expected));
