@@ -101,6 +101,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     public void EndFrame()
     {
         Raylib.EndDrawing();
+        NativeHeap.TrimIfDue();
         if (firstFrameShown) return;
         firstFrameShown = true;
         // How long a start takes, from the process's own start to the first picture on screen.

@@ -103,6 +103,7 @@ internal static class GpuTextures
         e.Coverage = picture.Coverage;
         e.Opaque = picture.Opaque;
         e.Handle = Raylib.LoadTextureFromImage(picture.Image);
+        NativeHeap.Uploaded(picture.Image.Width * picture.Image.Height * 4L);
         picture.Dispose();
         Raylib.SetTextureFilter(e.Handle, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);

@@ -25,12 +25,31 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank, 0, sorted.Length - 1)] * 1000.0;
     }
 
-    /// <summary>One line: "frames 120, median 8.12 ms, p99 14.50 ms, peak memory 180.3 MiB".</summary>
+    /// <summary>The slowest frame after the first <paramref name="skip"/>: its 1-based index and length, milliseconds.</summary>
+    public (int Frame, double Ms) Slowest(int skip)
+    {
+        var frame = 0;
+        var max = 0.0;
+        for (var i = skip; i < seconds.Count; i++)
+        {
+            if (seconds[i] <= max) continue;
+            max = seconds[i];
+            frame = i + 1;
+        }
+        return (frame, max * 1000.0);
+    }
+
+    /// <summary>Frames of the start-up (the launch frame and the first sky frames) left out of <see cref="Slowest"/> in the summary.</summary>
+    public const int StartupFrames = 10;
+
+    /// <summary>One line: "frames 120, median 8.12 ms, p99 14.50 ms, max 15.02 ms at frame 37, peak memory 180.3 MiB".</summary>
+    /// <remarks>The maximum leaves out the start-up frames, whose length the first-frame log lines report.</remarks>
     public string Summary()
     {
         using var p = Process.GetCurrentProcess();
         var peakMiB = p.PeakWorkingSet64 / (1024.0 * 1024.0);
+        var slowest = Slowest(StartupFrames);
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {Count}, median {QuantileMs(0.5):F2} ms, p99 {QuantileMs(0.99):F2} ms, peak memory {peakMiB:F1} MiB");
+            $"frames {Count}, median {QuantileMs(0.5):F2} ms, p99 {QuantileMs(0.99):F2} ms, max {slowest.Ms:F2} ms at frame {slowest.Frame}, peak memory {peakMiB:F1} MiB");
     }
 }
