@@ -99,10 +99,16 @@ public static class Program
         // Tables and pictures are read on worker threads while the window opens.
         Startup.BeginPreload();
         DesktopWindow.PredecodePictures(Startup.FirstPictures);
-        Prefs.Open(Path.Combine(o.DataDir, "prefs.db"));
+        // The preferences database and the settings are opened on a worker thread as well; nothing reads
+        // them before the first frame, and the frame loop starts only when they are ready.
+        var prefsPath = Path.Combine(o.DataDir, "prefs.db");
+        var settingsReady = Task.Run(() =>
+        {
+            Prefs.Open(prefsPath);
+            AppSettings.Load(AppContext.BaseDirectory);
+        });
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
         DesktopLocation.Install(o.Longitude, o.Latitude);
-        AppSettings.Load(AppContext.BaseDirectory);
         Application.UrlOpener = UrlOpener.Open;
         CameraFeed.Provider = new FlashCapFeedProvider();
 
@@ -123,6 +129,7 @@ public static class Program
             window.Open();
             audio = RaylibAudio.TryOpen();
             AudioSource.Backend = audio;
+            settingsReady.GetAwaiter().GetResult();
             OrvaneApp.Register();
             var first = OrvaneApp.FirstScene;
             if (SceneManager.IsRegistered(first)) SceneManager.LoadSceneAsync(first);
@@ -139,6 +146,8 @@ public static class Program
         {
             AudioSource.Backend = null;
             audio?.Dispose();
+            // Not before the worker is done with it (a window that failed to open gets here early).
+            ((IAsyncResult)settingsReady).AsyncWaitHandle.WaitOne();
             Prefs.Close();
             if (stats is not null) Console.Out.WriteLine(stats.Summary());
             LogSinks.Close();

@@ -19,6 +19,17 @@ public sealed partial class WebRequest : IWaitable
 
     static readonly ConcurrentQueue<(WebRequest Request, Outcome Outcome)> Finished = new();
 
+    /// <summary>
+    /// Sets up the HTTP client and the network-interface query on the calling (worker) thread, so that the
+    /// first request and reachability check of the frame loop do not pay for loading them.
+    /// </summary>
+    public static void Prepare()
+    {
+        GC.KeepAlive(Client);
+        try { NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException ex) { Log.Info("Network interfaces could not be listed yet: " + ex.Message); }
+    }
+
     readonly record struct Outcome(WebRequestResult Result, long Code, string Text, string? Error);
 
     bool sent;

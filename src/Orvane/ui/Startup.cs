@@ -33,6 +33,7 @@ internal static class Startup
         Preload.Start(nameof(ArtworkTable), ArtworkTable.Load);
         ConstellationData.BeginRead();
         Utility.PreloadStarryData();
+        Task.Run(WebRequest.Prepare);
     }
 
     public static void Register()
