@@ -7,8 +7,18 @@ public abstract class Renderer : Component
 {
     public bool Enabled { get; set; } = true;
 
+    Material? material;
+
     /// <summary>The material; each renderer gets its own unless one is shared on purpose.</summary>
-    public Material Material { get; set; } = new();
+    /// <remarks>
+    /// Made on first read: most renderers are given a material right after they are added (every star's), and
+    /// an own one made up front would only be garbage.
+    /// </remarks>
+    public Material Material
+    {
+        get => material ??= new Material();
+        set => material = value;
+    }
 
     /// <summary>Whether some camera sees it now (updated once per frame).</summary>
     public bool IsVisible { get; internal set; }

@@ -14,12 +14,16 @@ internal static class SkyTemplates
     public static void Register(SceneTables tables)
     {
         var focusDistance = tables.Sky.StarFocusDistance;
-        Resources.RegisterTemplate("StarCommon", () => BuildStar(focusDistance));
+        // Tens of thousands of stars are made from these templates; their materials are made here, once, and
+        // shared by every instance (nothing changes a star's material in place; a tint swaps in another one).
+        var focusMaterial = new Material();
+        Resources.RegisterTemplate("StarCommon", () => BuildStar(focusDistance, focusMaterial));
         for (var i = 0; i < SkyLook.Skins.Length; i++)
         {
             var skin = SkyLook.Skins[i];
             var name = "CommonSkin" + i.ToString(CultureInfo.InvariantCulture);
-            Resources.RegisterTemplate(name, () => BuildSkin(name, skin));
+            var materials = SkinMaterials(skin);
+            Resources.RegisterTemplate(name, () => BuildSkin(name, skin, materials.Star, materials.Halo));
         }
         Resources.RegisterTemplate("ItemUiName", BuildLabel);
         for (var i = 0; i < SkyLook.BigStarColors.Length; i++)
@@ -33,7 +37,8 @@ internal static class SkyTemplates
     }
 
     /// <summary>A catalogue star: a pivot with a tap target around its focus node, which reports its visibility.</summary>
-    static Node BuildStar(float focusDistance)
+    /// <param name="focusMaterial">the material of the focus node's empty mesh, shared by all stars</param>
+    static Node BuildStar(float focusDistance, Material focusMaterial)
     {
         var star = new Node("StarCommon") { Tag = "BackgroundStar" };
         var box = star.AddComponent<BoxCollider>();
@@ -42,32 +47,43 @@ internal static class SkyTemplates
         var sc = star.AddComponent<StarCommon>();
         var focus = new Node("Focus", star) { LocalPosition = new Vector3(0, 0, -focusDistance) };
         // An empty mesh draws nothing; it is there so that the focus point reports becoming visible.
-        focus.AddComponent<MeshRenderer>();
+        focus.AddComponent<MeshRenderer>().Material = focusMaterial;
         sc.MyVisibleOrInvisible = focus.AddComponent<VisibleHelper>();
         sc.StarFoucsTransform = focus;
         return star;
     }
 
-    static Node BuildSkin(string name, SkyLook.Skin skin)
+    /// <summary>The materials of one skin: its star sprite and, for bright skins, its halo (else null).</summary>
+    static (Material Star, Material? Halo) SkinMaterials(SkyLook.Skin skin)
+    {
+        var star = new Material(Texture.Load(skin.Texture), new Color(1, 1, 1, skin.Alpha), BlendMode.Additive)
+        {
+            RenderQueue = SkyLook.StarQueue,
+        };
+        if (skin.HaloSize <= 0) return (star, null);
+        var halo = new Material(Texture.Load("Textures/star_halo"), new Color(1, 1, 1, skin.HaloAlpha), BlendMode.Additive)
+        {
+            RenderQueue = SkyLook.StarQueue,
+        };
+        return (star, halo);
+    }
+
+    /// <param name="starMaterial">shared by every instance of this skin</param>
+    /// <param name="haloMaterial">shared by every instance of this skin; null for a skin without a halo</param>
+    static Node BuildSkin(string name, SkyLook.Skin skin, Material starMaterial, Material? haloMaterial)
     {
         var node = new Node(name);
         var sprite = node.AddComponent<SpriteRenderer>();
         sprite.Size = skin.Size;
         sprite.MinPixelSize = SkyLook.MinStarPixels;
-        sprite.Material = new Material(Texture.Load(skin.Texture), new Color(1, 1, 1, skin.Alpha), BlendMode.Additive)
-        {
-            RenderQueue = SkyLook.StarQueue,
-        };
-        if (skin.HaloSize > 0)
+        sprite.Material = starMaterial;
+        if (haloMaterial is not null)
         {
             var halo = new Node("Halo", node);
             var h = halo.AddComponent<SpriteRenderer>();
             h.Size = skin.HaloSize;
             h.MinPixelSize = 0;
-            h.Material = new Material(Texture.Load("Textures/star_halo"), new Color(1, 1, 1, skin.HaloAlpha), BlendMode.Additive)
-            {
-                RenderQueue = SkyLook.StarQueue,
-            };
+            h.Material = haloMaterial;
         }
         node.AddComponent<AutoScaleStarIcon>();
         return node;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Orvane.Platform;
 
 namespace Orvane;
@@ -38,7 +39,8 @@ internal static class StarTint
         return Color.White;
     }
 
-    /// <summary>Multiplies the colour of every sprite of a skin with the tint of <paramref name="spect"/>.</summary>
+    /// <summary>Gives every sprite of a skin the tinted copy of its material for the tint of <paramref name="spect"/>.</summary>
+    /// <remarks>The skin's materials are shared by all its instances, so they are swapped, never changed.</remarks>
     public static void Apply(Node skin, string? spect)
     {
         var tint = Of(spect);
@@ -49,11 +51,25 @@ internal static class StarTint
     static void ApplyTo(Node node, Color tint)
     {
         var sprite = node.GetComponent<SpriteRenderer>();
-        if (sprite is not null)
-        {
-            var c = sprite.Material.Color;
-            sprite.Material.Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
-        }
+        if (sprite is not null) sprite.Material = Tinted(sprite.Material, tint);
         for (var i = 0; i < node.ChildCount; i++) ApplyTo(node.GetChild(i), tint);
+    }
+
+    /// <summary>
+    /// Tinted copies, one per base material and tint. Keyed weakly by the base material, so that the copies of
+    /// the materials of replaced templates go with them.
+    /// </summary>
+    static readonly ConditionalWeakTable<Material, Dictionary<Color, Material>> Copies = new();
+
+    /// <summary>The copy of <paramref name="material"/> whose colour is multiplied with <paramref name="tint"/> (alpha kept).</summary>
+    internal static Material Tinted(Material material, Color tint)
+    {
+        var byTint = Copies.GetOrCreateValue(material);
+        if (byTint.TryGetValue(tint, out var copy)) return copy;
+        copy = material.Clone();
+        var c = material.Color;
+        copy.Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
+        byTint.Add(tint, copy);
+        return copy;
     }
 }

@@ -100,6 +100,46 @@ public sealed class CatalogueStarTests : IDisposable
         Assert.NotEqual(31.3576f, star.Node.LocalEulerAngles.X, 1);
     }
 
+    [Fact]
+    public void StarsOfOneSkinShareItsMaterialsAndEachTintHasOneCopy()
+    {
+        sky.Load(new[]
+        {
+            SkyFixture.Row("白甲", 1f, spect: ""), SkyFixture.Row("白乙", 1f, spect: "Q?"),
+            SkyFixture.Row("橙甲", 1f, spect: "K0"), SkyFixture.Row("橙乙", 1f, spect: "gK5III"),
+            SkyFixture.Row("蓝甲", 1f, spect: "B9"),
+        });
+        SkyFixture.Frames(1);
+        static (Material Star, Material Halo) Of(string key)
+        {
+            var skin = SkyFixture.Star(key).Skin!;
+            return (skin.GetComponent<SpriteRenderer>()!.Material, skin.Find("Halo")!.GetComponent<SpriteRenderer>()!.Material);
+        }
+
+        var white = Of("白甲");
+        Assert.Equal(white, Of("白乙"));
+        Assert.Equal(new Color(1, 1, 1, SkyLook.Skins[4].Alpha), white.Star.Color);
+        Assert.Equal(new Color(1, 1, 1, SkyLook.Skins[4].HaloAlpha), white.Halo.Color);
+
+        var orange = Of("橙甲");
+        Assert.Equal(orange, Of("橙乙"));
+        Assert.NotSame(white.Star, orange.Star);
+        Assert.NotSame(white.Halo, orange.Halo);
+        var k = StarTint.Of("K0");
+        Assert.Equal(new Color(k.R, k.G, k.B, SkyLook.Skins[4].Alpha), orange.Star.Color);
+        Assert.Equal(new Color(k.R, k.G, k.B, SkyLook.Skins[4].HaloAlpha), orange.Halo.Color);
+        Assert.Equal(white.Star.RenderQueue, orange.Star.RenderQueue);
+        Assert.Equal(BlendMode.Additive, orange.Star.Blend);
+
+        var blue = Of("蓝甲");
+        Assert.NotSame(orange.Star, blue.Star);
+        Assert.Equal(StarTint.Of("B9").G, blue.Star.Color.G);
+        // The base material was swapped for copies, never changed: a skin made after the tinted ones is white.
+        var later = Resources.LoadTemplate("CommonSkin4")!.Instantiate();
+        Assert.Same(white.Star, later.GetComponent<SpriteRenderer>()!.Material);
+        Assert.Equal(new Color(1, 1, 1, SkyLook.Skins[4].Alpha), white.Star.Color);
+    }
+
     static int Faint()
     {
         var n = 0;
