@@ -39,7 +39,7 @@ public partial class GuiMain
     public void ShowHill()
     {
         if (HillState) return;
-        HideWhenShowLowBrightnessStars?.SetActive(true);
+        HideWhenShowLowBrightnessStars?.SetActive(currentViewState != ViewState.LookAt);
         SelectBasicStar?.EnterViewCenter();
         if (ViewCenterBasicStar.Count > 0 && currentViewState == ViewState.Main && !(CameraConsole.Instance?.ResetCameraField ?? false))
             ViewCenterBasicStar[^1].EnterViewCenter();

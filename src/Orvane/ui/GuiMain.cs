@@ -130,6 +130,9 @@ public partial class GuiMain : Behaviour
                 if (SelectBasicStar is not null) Invoke(nameof(ShowFocusStarLater), 1f);
                 break;
         }
+        // The look-at view faces one star up close, wherever it stands: a star below the horizon would
+        // otherwise be looked at through the ground. The other views show the hill as the filter left it.
+        HideWhenShowLowBrightnessStars?.SetActive(HillState && vs != ViewState.LookAt);
     }
 
     /// <summary>Sets the view state by its exact name; another name throws and leaves the state unchanged.</summary>

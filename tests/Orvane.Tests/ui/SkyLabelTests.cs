@@ -144,5 +144,26 @@ public sealed class SkyLabelTests : IDisposable
         Assert.Equal(shown, star.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void TheLookAtViewHidesTheHill_AndTheOtherViewsShowItAsTheFilterLeftIt()
+    {
+        var gui = GuiMain.Instance!;
+        var hill = gui.HideWhenShowLowBrightnessStars = new Node("hill");
+        gui.UpdateStarBrightness(80);
+
+        gui.SetViewState(GuiMain.ViewState.LookAt);
+        Assert.False(hill.ActiveSelf);
+        gui.UpdateStarBrightness(40);
+        gui.UpdateStarBrightness(80); // the filter shows the hill again, but not in this view
+        Assert.False(hill.ActiveSelf);
+        Assert.True(gui.HillState);
+
+        gui.SetViewState(GuiMain.ViewState.Main);
+        Assert.True(hill.ActiveSelf);
+        gui.UpdateStarBrightness(40);
+        gui.SetViewState(GuiMain.ViewState.Gyro);
+        Assert.False(hill.ActiveSelf);
+    }
+
     static bool Overlap(UIBox a, UIBox b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
