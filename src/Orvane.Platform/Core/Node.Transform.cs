@@ -13,7 +13,7 @@ public sealed partial class Node
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); localEulerHint = null; MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); Set(State.EulerHint, false); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -29,11 +29,12 @@ public sealed partial class Node
     /// </remarks>
     public Vector3 LocalEulerAngles
     {
-        get => localEulerHint is { } h ? EulerMath.Wrap360(h) : EulerMath.ToEuler(localRotation);
+        get => Is(State.EulerHint) ? EulerMath.Wrap360(localEulerHint) : EulerMath.ToEuler(localRotation);
         set
         {
             localRotation = EulerMath.FromEuler(value);
             localEulerHint = value;
+            Set(State.EulerHint, true);
             MarkDirty();
         }
     }
@@ -50,9 +51,20 @@ public sealed partial class Node
     }
 
     /// <summary>World rotation.</summary>
+    /// <remarks>
+    /// Built from the local rotations up the hierarchy on each read (a few quaternion products) rather than
+    /// cached beside the world matrix: it is read for cameras and colliders, not for every node every frame.
+    /// </remarks>
     public Quaternion Rotation
     {
-        get { EnsureWorld(); return worldRotation; }
+        get
+        {
+            if (parent is null) return localRotation;
+            // A child only offset from its parent (focus and visual nodes) has its parent's rotation.
+            if (localScale == Vector3.One && localRotation == Quaternion.Identity) return parent.Rotation;
+            // Both factors are unit quaternions and the product is rebuilt from them each time, so no drift builds up.
+            return parent.Rotation * localRotation;
+        }
         set
         {
             LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
@@ -148,7 +160,7 @@ public sealed partial class Node
         if (worldDirty) { TransformVersion++; return; }
         worldDirty = true;
         TransformVersion++;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var i = 0; i < childCount; i++) children![i].MarkDirty();
     }
 
     void EnsureWorld()
@@ -161,7 +173,6 @@ public sealed partial class Node
             var pm = parent.LocalToWorld;
             worldMatrix = pm;
             worldMatrix.Translation = Vector3.Transform(localPosition, pm);
-            worldRotation = parent.Rotation;
             worldDirty = false;
             return;
         }
@@ -171,17 +182,7 @@ public sealed partial class Node
         local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
         local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
         local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
-        if (parent is null)
-        {
-            worldMatrix = local;
-            worldRotation = localRotation;
-        }
-        else
-        {
-            worldMatrix = local * parent.LocalToWorld;
-            // Both factors are unit quaternions and the product is rebuilt from them each time, so no drift builds up.
-            worldRotation = parent.Rotation * localRotation;
-        }
+        worldMatrix = parent is null ? local : local * parent.LocalToWorld;
         worldDirty = false;
     }
 }

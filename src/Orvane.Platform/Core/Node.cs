@@ -15,24 +15,67 @@ public sealed partial class Node
 {
     internal static readonly List<Node> Roots = new();
 
-    readonly List<Node> children = new();
-    internal readonly List<Component> Components = new();
+    // Children and components: bare arrays with counts (see SmallArray), no array while there are none.
+    Node[]? children;
+    int childCount;
+    Component[]? components;
+    int componentCount;
 
     Node? parent;
-    bool activeSelf = true;
-    bool activeInHierarchy = true;
+
+    /// <summary>The node's yes/no state in one byte (tens of thousands of nodes).</summary>
+    [Flags]
+    enum State : byte
+    {
+        ActiveSelf = 1,
+        ActiveInHierarchy = 2,
+        WorldDirty = 4,
+        Persistent = 8,
+        Destroyed = 16,
+        /// <summary><see cref="localEulerHint"/> holds the Euler angles last set.</summary>
+        EulerHint = 32,
+    }
+
+    State state = State.ActiveSelf | State.ActiveInHierarchy | State.WorldDirty;
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    Vector3? localEulerHint;
+    Vector3 localEulerHint;
 
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
-    Quaternion worldRotation = Quaternion.Identity;
-    bool worldDirty = true;
 
     /// <summary>Bumped on every change of this node's world transform (renderers and colliders cache by it).</summary>
     public int TransformVersion { get; private set; }
+
+    bool Is(State flag) => (state & flag) != 0;
+
+    void Set(State flag, bool on) => state = on ? state | flag : state & ~flag;
+
+    bool activeSelf
+    {
+        get => Is(State.ActiveSelf);
+        set => Set(State.ActiveSelf, value);
+    }
+
+    bool activeInHierarchy
+    {
+        get => Is(State.ActiveInHierarchy);
+        set => Set(State.ActiveInHierarchy, value);
+    }
+
+    bool worldDirty
+    {
+        get => Is(State.WorldDirty);
+        set => Set(State.WorldDirty, value);
+    }
+
+    /// <summary>The node's components as a live view: indexed reads see components added meanwhile.</summary>
+    internal ComponentList Components => new(this);
+
+    internal int ComponentCount => componentCount;
+
+    internal Component ComponentAt(int index) => SmallArray.At(components, componentCount, index);
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -41,10 +84,18 @@ public sealed partial class Node
     public int Layer { get; set; }
 
     /// <summary>Survives scene loads (only meaningful on root nodes).</summary>
-    public bool Persistent { get; private set; }
+    public bool Persistent
+    {
+        get => Is(State.Persistent);
+        private set => Set(State.Persistent, value);
+    }
 
     /// <summary>True once destroyed (the node leaves the scene at the end of the frame).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => Is(State.Destroyed);
+        internal set => Set(State.Destroyed, value);
+    }
 
     public Node(string name = "Node", Node? parent = null)
     {
@@ -60,27 +111,44 @@ public sealed partial class Node
     // ---------------------------------------------------------------- hierarchy
 
     public Node? Parent => parent;
-    public int ChildCount => children.Count;
-    public Node GetChild(int index) => children[index];
-    public IReadOnlyList<Node> Children => children;
+    public int ChildCount => childCount;
+    public Node GetChild(int index) => SmallArray.At(children, childCount, index);
+
+    /// <summary>The children as a live read-only list.</summary>
+    /// <remarks>Each read makes a small view object; loops over <see cref="ChildCount"/> and <see cref="GetChild"/> allocate nothing.</remarks>
+    public IReadOnlyList<Node> Children => new ChildList(this);
 
     /// <summary>Index among the parent's children (or among the roots).</summary>
-    public int SiblingIndex => parent is null ? Roots.IndexOf(this) : parent.children.IndexOf(this);
+    public int SiblingIndex => parent is null ? Roots.IndexOf(this) : SmallArray.IndexOf(parent.children, parent.childCount, this);
 
     /// <summary>Moves this node to the end of its parent's children (drawn last in UI).</summary>
     public void SetAsLastSibling()
     {
-        var list = parent is null ? Roots : parent.children;
-        list.Remove(this);
-        list.Add(this);
+        if (parent is null)
+        {
+            Roots.Remove(this);
+            Roots.Add(this);
+            return;
+        }
+        parent.RemoveChild(this);
+        parent.AddChild(this);
     }
 
     public void SetAsFirstSibling()
     {
-        var list = parent is null ? Roots : parent.children;
-        list.Remove(this);
-        list.Insert(0, this);
+        if (parent is null)
+        {
+            Roots.Remove(this);
+            Roots.Insert(0, this);
+            return;
+        }
+        parent.RemoveChild(this);
+        SmallArray.Insert(ref parent.children, ref parent.childCount, 0, this);
     }
+
+    void AddChild(Node child) => SmallArray.Add(ref children, ref childCount, child);
+
+    void RemoveChild(Node child) => SmallArray.Remove(children, ref childCount, child);
 
     /// <summary>Attaches this node under <paramref name="newParent"/> (null: the scene root).</summary>
     /// <param name="worldPositionStays">keep the world placement (position, rotation, approximate scale)</param>
@@ -99,9 +167,9 @@ public sealed partial class Node
             scale = LossyScale;
         }
 
-        if (parent is null) Roots.Remove(this); else parent.children.Remove(this);
+        if (parent is null) Roots.Remove(this); else parent.RemoveChild(this);
         parent = newParent;
-        if (parent is null) Roots.Add(this); else parent.children.Add(this);
+        if (parent is null) Roots.Add(this); else parent.AddChild(this);
 
         if (worldPositionStays)
         {
@@ -123,8 +191,8 @@ public sealed partial class Node
         foreach (var part in path.Split('/'))
         {
             Node? next = null;
-            foreach (var c in node.children)
-                if (c.Name == part) { next = c; break; }
+            for (var i = 0; i < node.childCount; i++)
+                if (node.children![i].Name == part) { next = node.children[i]; break; }
             if (next is null) return null;
             node = next;
         }
@@ -145,9 +213,9 @@ public sealed partial class Node
     Node? FindDeep(string name)
     {
         if (Name == name && !IsDestroyed) return this;
-        foreach (var c in children)
+        for (var i = 0; i < childCount; i++)
         {
-            var hit = c.FindDeep(name);
+            var hit = children![i].FindDeep(name);
             if (hit is not null) return hit;
         }
         return null;
@@ -180,8 +248,8 @@ public sealed partial class Node
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         // Components first, then children: a parent's behaviours hear of it before their children's.
-        for (var i = 0; i < Components.Count; i++) Components[i].OnNodeActiveChanged(now);
-        for (var i = 0; i < children.Count; i++) children[i].RefreshActiveInHierarchy();
+        for (var i = 0; i < componentCount; i++) components![i].OnNodeActiveChanged(now);
+        for (var i = 0; i < childCount; i++) children![i].RefreshActiveInHierarchy();
     }
 
     // ---------------------------------------------------------------- components
@@ -197,15 +265,15 @@ public sealed partial class Node
     internal void AddComponentInstance(Component c)
     {
         c.Attach(this);
-        Components.Add(c);
+        SmallArray.Add(ref components, ref componentCount, c);
         c.OnAttached();
     }
 
     /// <summary>The first live component of this type (or derived from it), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        for (var i = 0; i < Components.Count; i++)
-            if (Components[i] is T t && !Components[i].IsDestroyed) return t;
+        for (var i = 0; i < componentCount; i++)
+            if (components![i] is T t && !components[i].IsDestroyed) return t;
         return null;
     }
 
@@ -217,8 +285,8 @@ public sealed partial class Node
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        for (var i = 0; i < Components.Count; i++)
-            if (Components[i] is T t && !Components[i].IsDestroyed) results.Add(t);
+        for (var i = 0; i < componentCount; i++)
+            if (components![i] is T t && !components[i].IsDestroyed) results.Add(t);
     }
 
     public T[] GetComponents<T>() where T : class
@@ -234,9 +302,9 @@ public sealed partial class Node
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var c in children)
+        for (var i = 0; i < childCount; i++)
         {
-            var hit = c.GetComponentInChildren<T>(includeInactive);
+            var hit = children![i].GetComponentInChildren<T>(includeInactive);
             if (hit is not null) return hit;
         }
         return null;
@@ -246,7 +314,7 @@ public sealed partial class Node
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(results);
-        foreach (var c in children) c.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < childCount; i++) children![i].GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -278,25 +346,25 @@ public sealed partial class Node
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        for (var i = children.Count - 1; i >= 0; i--) children[i].DestroyNow();
+        for (var i = childCount - 1; i >= 0; i--) children![i].DestroyNow();
         var wasActive = activeInHierarchy;
         IsDestroyed = true;
         if (wasActive)
         {
             activeInHierarchy = false;
-            for (var i = 0; i < Components.Count; i++) Components[i].OnNodeActiveChanged(false);
+            for (var i = 0; i < componentCount; i++) components![i].OnNodeActiveChanged(false);
         }
-        for (var i = Components.Count - 1; i >= 0; i--) RemoveComponentNow(Components[i]);
-        if (parent is null) Roots.Remove(this); else parent.children.Remove(this);
+        for (var i = componentCount - 1; i >= 0; i--) RemoveComponentNow(components![i]);
+        if (parent is null) Roots.Remove(this); else parent.RemoveChild(this);
         parent = null;
     }
 
     internal void RemoveComponentNow(Component c)
     {
-        if (c.IsDestroyed && !Components.Contains(c)) return;
+        if (c.IsDestroyed && SmallArray.IndexOf(components, componentCount, c) < 0) return;
         c.OnDetached();
         c.IsDestroyed = true;
-        Components.Remove(c);
+        SmallArray.Remove(components, ref componentCount, c);
     }
 
     public override string ToString() => Name;
