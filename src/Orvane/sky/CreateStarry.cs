@@ -79,6 +79,8 @@ public class CreateStarry : Behaviour
             }
         }
         Log.Info("创建完成所有的背景星，背景星数量：" + BasicStar.StartCount);
+        // Every star now holds what it needs of its row; a later reader (a scene built again) reads the file anew.
+        Utility.ReleaseStarryData();
         BackgroundFinished = true;
     }
 

@@ -70,6 +70,32 @@ public sealed class CatalogueStarTests : IDisposable
     }
 
     [Fact]
+    public void TheCatalogueTableIsLetGoOnceTheBackgroundPassEndsAndAReadAfterThatTakesTheFile()
+    {
+        var rows = new List<string[]> { SkyFixture.Row("亮星", 3f) };
+        for (var i = 0; i < 8; i++) rows.Add(SkyFixture.Row("暗星" + i, 6.5f, spect: "K0"));
+        sky.Load(rows);
+        var loaded = Utility.GetStarryData();
+        SkyFixture.Frames(1);
+        // Still cached while the pass runs.
+        Assert.False(CreateStarry.BackgroundFinished);
+        Assert.Same(loaded, Utility.GetStarryData());
+
+        SkyFixture.Frames(3);
+        Assert.True(CreateStarry.BackgroundFinished);
+        Assert.Equal(9, BasicStar.BsCommon.Count);
+        // The stars keep their cells without the table.
+        Assert.Equal("K0", SkyFixture.Star("暗星7").spect);
+
+        // The next reader gets the shipped file, read anew, and keeps it until the next release.
+        var reread = Utility.GetStarryData();
+        Assert.NotSame(loaded, reread);
+        Assert.Equal(25723, reread.Count);
+        Assert.True(reread.ContainsKey("天狼"));
+        Assert.Same(reread, Utility.GetStarryData());
+    }
+
+    [Fact]
     public void PausedCreationCountsThePendingStarAndMakesNothingUntilReleased()
     {
         var rows = new List<string[]>();
