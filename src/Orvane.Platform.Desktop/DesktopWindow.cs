@@ -102,6 +102,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     {
         Raylib.EndDrawing();
         NativeHeap.TrimIfDue();
+        GcPacing.FrameEnded();
         if (firstFrameShown) return;
         firstFrameShown = true;
         // How long a start takes, from the process's own start to the first picture on screen.

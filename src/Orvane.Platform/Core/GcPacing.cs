@@ -1,0 +1,49 @@
+using System.Runtime;
+
+namespace Orvane.Platform;
+
+/// <summary>
+/// Keeps garbage-collection pauses short while the scene grows. A scene that creates thousands of
+/// long-lived objects a second, left to the collector's own schedule, gets a young collection every ten
+/// megabytes or so that copies nearly all of it (the new objects survive) in one pause of 15 to 20 ms, and
+/// now and then a full collection of 30 to 40 ms. Collected every megabyte at a frame end, each pause copies
+/// only what the last frames made; while <see cref="Growing"/> is set, full collections wait (the scene is
+/// adding, not dropping, objects) until growth ends.
+/// </summary>
+public static class GcPacing
+{
+    /// <summary>Bytes allocated on the frame thread after which the next frame end collects the young generations.</summary>
+    public const long YoungBytes = 1L << 20;
+
+    static long allocatedAtLastCollection = -1;
+    static bool growing;
+    static GCLatencyMode modeBefore;
+
+    /// <summary>True while the scene is known to grow (a background creation pass).</summary>
+    public static bool Growing
+    {
+        get => growing;
+        set
+        {
+            if (growing == value) return;
+            growing = value;
+            if (value)
+            {
+                modeBefore = GCSettings.LatencyMode;
+                GCSettings.LatencyMode = GCLatencyMode.LowLatency;
+                allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else GCSettings.LatencyMode = modeBefore;
+        }
+    }
+
+    /// <summary>Called by the frame loop after a frame was presented.</summary>
+    public static void FrameEnded()
+    {
+        if (!growing) return;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (now - allocatedAtLastCollection < YoungBytes) return;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
+    }
+}
