@@ -59,6 +59,7 @@ public class CreateStarry : Behaviour
         Log.Info("First sky frame drawn " + sinceStart.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture) + " s after start.");
         var counter = 0;
         var data = Utility.GetStarryData();
+        GcPacing.Growing = true;
         // Index-based: the table is not changed while the pass runs, and an enumerator held across yields
         // would fail if it were.
         for (var i = 0; i < data.Count; i++)
@@ -78,11 +79,15 @@ public class CreateStarry : Behaviour
                 yield return WaitForEndOfFrame.Instance;
             }
         }
+        GcPacing.Growing = false;
         Log.Info("创建完成所有的背景星，背景星数量：" + BasicStar.StartCount);
         // Every star now holds what it needs of its row; a later reader (a scene built again) reads the file anew.
         Utility.ReleaseStarryData();
         BackgroundFinished = true;
     }
+
+    // A scene left while the pass runs must not leave the collector in its growth mode.
+    protected override void OnDestroy() => GcPacing.Growing = false;
 
     static float Magnitude(string[] row) =>
         row.Length > 5 && float.TryParse(row[5], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 0f;
