@@ -101,6 +101,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     public void EndFrame()
     {
         Raylib.EndDrawing();
+        if (Engine.FramesRun == 1) GpuTextures.UploadDecoded();
         NativeHeap.TrimIfDue();
         GcPacing.FrameEnded();
         if (firstFrameShown) return;

@@ -83,7 +83,34 @@ internal static class GpuTextures
         foreach (var name in names)
         {
             var path = Resources.FindFile(name, TextureExtensions);
-            if (path is not null) Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path));
+            if (path is null) continue;
+            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path));
+            predecoding.Add(path);
+        }
+    }
+
+    static readonly List<string> predecoding = new();
+    static readonly Dictionary<string, Uploaded> uploadedAhead = new();
+
+    readonly record struct Uploaded(Texture2D Handle, AlphaCoverage? Coverage, bool Opaque, bool Failed);
+
+    /// <summary>
+    /// Uploads the pictures whose decoding has ended, ahead of their first use. Called at the end of the
+    /// launch frame: a large picture (the Milky Way takes some 15 ms) would otherwise make the sky frame
+    /// it first shows in slow.
+    /// </summary>
+    public static void UploadDecoded()
+    {
+        for (var i = predecoding.Count - 1; i >= 0; i--)
+        {
+            var path = predecoding[i];
+            var key = PreloadPrefix + path;
+            if (Preload.IsPending(key) && !Preload.IsReady(key)) continue;
+            predecoding.RemoveAt(i);
+            if (!Preload.TryTake(key, out DecodedPicture? picture) || picture is null) continue;
+            var e = new GpuTexture();
+            Upload(picture, e, path, path);
+            uploadedAhead[path] = new Uploaded(e.Handle, e.Coverage, e.Opaque, e.Failed);
         }
     }
 
@@ -92,12 +119,23 @@ internal static class GpuTextures
     static void LoadFile(Texture texture, GpuTexture e)
     {
         var path = texture.FilePath!;
+        if (uploadedAhead.Remove(path, out var ahead))
+        {
+            (e.Handle, e.Coverage, e.Opaque, e.Failed) = ahead;
+            if (!e.Failed) e.UploadedVersion = 0;
+            return;
+        }
         if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)
             picture = DecodedPicture.Read(path);
+        Upload(picture, e, texture.Name, path);
+    }
+
+    static void Upload(DecodedPicture picture, GpuTexture e, string name, string path)
+    {
         if (!picture.Valid)
         {
             e.Failed = true;
-            Log.Error($"Picture \"{texture.Name}\" could not be read from {path}.");
+            Log.Error($"Picture \"{name}\" could not be read from {path}.");
             return;
         }
         e.Coverage = picture.Coverage;

@@ -27,6 +27,9 @@ public static class Preload
         return task.GetAwaiter().GetResult() is T value ? value : work();
     }
 
+    /// <summary>Whether the work under <paramref name="key"/> has ended (its result can be taken without waiting).</summary>
+    public static bool IsReady(string key) => Started.TryGetValue(key, out var task) && task.IsCompleted;
+
     /// <summary>Whether a result waits under <paramref name="key"/>.</summary>
     public static bool IsPending(string key) => Started.ContainsKey(key);
 
