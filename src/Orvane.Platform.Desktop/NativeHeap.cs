@@ -2,19 +2,25 @@ using System.Runtime.InteropServices;
 
 namespace Orvane.Platform.Desktop;
 
-/// <summary>Gives the C allocator's free memory back to the system after large pictures were uploaded.</summary>
+/// <summary>Gives the C allocator's free memory back to the system: after large pictures were uploaded, and now and then.</summary>
 /// <remarks>
 /// A decoded picture lives in the C heap (of the worker thread that decoded it) until its GPU copy
 /// exists; glibc keeps the freed pages resident, and the heap of a worker thread is not reused by the
 /// frame loop. Trimming once after such an upload hands them back. Fixed allocator thresholds would do
 /// the same for every large block but make the GL driver's per-frame buffers map and unmap pages.
+/// The driver's shader compiles and buffer growth leave free pages too, so a trim also runs every few
+/// hundred frames; one takes a fraction of a millisecond.
 /// </remarks>
 internal static partial class NativeHeap
 {
     /// <summary>Bytes of pictures uploaded after which the next frame end trims.</summary>
     public const long TrimAfterBytes = 1 << 20;
 
+    /// <summary>Frames between two regular trims.</summary>
+    public const int TrimEveryFrames = 600;
+
     static long pending;
+    static int framesSinceTrim;
     static bool unavailable = !OperatingSystem.IsLinux();
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
@@ -23,11 +29,13 @@ internal static partial class NativeHeap
     /// <summary>Notes that a picture of <paramref name="bytes"/> was decoded and uploaded.</summary>
     public static void Uploaded(long bytes) => pending += bytes;
 
-    /// <summary>Trims when enough picture memory was freed since the last trim; a C library without the call (not glibc) is left alone.</summary>
+    /// <summary>Called once a frame: trims when enough picture memory was freed or enough frames passed since the last trim; a C library without the call (not glibc) is left alone.</summary>
     public static void TrimIfDue()
     {
-        if (pending < TrimAfterBytes || unavailable) return;
+        framesSinceTrim++;
+        if ((pending < TrimAfterBytes && framesSinceTrim < TrimEveryFrames) || unavailable) return;
         pending = 0;
+        framesSinceTrim = 0;
         try { MallocTrim(0); }
         catch (DllNotFoundException) { unavailable = true; }
         catch (EntryPointNotFoundException) { unavailable = true; }
