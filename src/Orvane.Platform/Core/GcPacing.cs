@@ -8,7 +8,9 @@ namespace Orvane.Platform;
 /// megabytes or so that copies nearly all of it (the new objects survive) in one pause of 15 to 20 ms, and
 /// now and then a full collection of 30 to 40 ms. Collected every megabyte at a frame end, each pause copies
 /// only what the last frames made; while <see cref="Growing"/> is set, full collections wait (the scene is
-/// adding, not dropping, objects) until growth ends.
+/// adding, not dropping, objects) until growth ends. What the scene made before growth began (the first
+/// sky frame's objects and tables) is collected once at the end of the frame that began it, after that
+/// frame is on screen, rather than a few frames later in the middle of the animation.
 /// </summary>
 public static class GcPacing
 {
@@ -17,6 +19,7 @@ public static class GcPacing
 
     static long allocatedAtLastCollection = -1;
     static bool growing;
+    static bool collectNow;
     static GCLatencyMode modeBefore;
 
     /// <summary>True while the scene is known to grow (a background creation pass).</summary>
@@ -31,7 +34,7 @@ public static class GcPacing
             {
                 modeBefore = GCSettings.LatencyMode;
                 GCSettings.LatencyMode = GCLatencyMode.LowLatency;
-                allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
+                collectNow = true;
             }
             else GCSettings.LatencyMode = modeBefore;
         }
@@ -41,8 +44,8 @@ public static class GcPacing
     public static void FrameEnded()
     {
         if (!growing) return;
-        var now = GC.GetAllocatedBytesForCurrentThread();
-        if (now - allocatedAtLastCollection < YoungBytes) return;
+        if (!collectNow && GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection < YoungBytes) return;
+        collectNow = false;
         GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
     }
