@@ -23,7 +23,14 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     bool open;
     bool firstFrameShown;
 
-    public DesktopWindow(DesktopWindowOptions options) => this.options = options;
+    readonly Task<FontSet> fontsLoading;
+
+    public DesktopWindow(DesktopWindowOptions options)
+    {
+        this.options = options;
+        // Reading the font files and their character maps needs no GL context: it runs while the window opens.
+        fontsLoading = Task.Run(() => new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts"));
+    }
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
     public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);
@@ -51,7 +58,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
         Raylib.SetTargetFPS(TargetFps);
 
-        fonts = new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts");
+        fonts = fontsLoading.GetAwaiter().GetResult();
         var f = fonts;
         TextMeasure.Measurer = (text, size) => f.Measure(text ?? "", size);
         scene = new SceneDrawer();
@@ -101,7 +108,9 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     public void EndFrame()
     {
         Raylib.EndDrawing();
-        if (Engine.FramesRun == 1) GpuTextures.UploadDecoded();
+        // After the second frame is on screen (with a stored consent, the first sky frame under the splash):
+        // late enough not to delay it, before the sky animates.
+        if (Engine.FramesRun == 2) GpuTextures.UploadDecoded();
         NativeHeap.TrimIfDue();
         GcPacing.FrameEnded();
         if (firstFrameShown) return;

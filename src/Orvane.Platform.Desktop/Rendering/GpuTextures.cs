@@ -95,9 +95,9 @@ internal static class GpuTextures
     readonly record struct Uploaded(Texture2D Handle, AlphaCoverage? Coverage, bool Opaque, bool Failed);
 
     /// <summary>
-    /// Uploads the pictures whose decoding has ended, ahead of their first use. Called at the end of the
-    /// launch frame: a large picture (the Milky Way takes some 15 ms) would otherwise make the sky frame
-    /// it first shows in slow.
+    /// Uploads the pictures whose decoding has ended, ahead of their first use. Called once, early, after a
+    /// frame was presented: a large picture (the Milky Way takes some 15 ms) would otherwise make the sky
+    /// frame it first shows in slow.
     /// </summary>
     public static void UploadDecoded()
     {

@@ -45,8 +45,11 @@ public static class GcPacing
     {
         if (!growing) return;
         if (!collectNow && GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection < YoungBytes) return;
+        // The first time twice: the start-up objects reach the oldest generation in one go (young to
+        // middle, middle to old) instead of being copied again in a later frame.
+        var times = collectNow ? 2 : 1;
         collectNow = false;
-        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        for (var i = 0; i < times; i++) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
     }
 }
