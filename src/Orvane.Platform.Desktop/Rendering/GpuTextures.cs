@@ -80,6 +80,8 @@ internal static class GpuTextures
     /// <remarks>Decoding, the opacity scan and the mipmaps need no GL context; only the upload does.</remarks>
     public static void Predecode(IEnumerable<string> names)
     {
+        // Before the window exists raylib would still report every loaded file on standard output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (var name in names)
         {
             var path = Resources.FindFile(name, TextureExtensions);
