@@ -23,8 +23,26 @@ internal static partial class NativeHeap
     static int framesSinceTrim;
     static bool unavailable = !OperatingSystem.IsLinux();
 
+    const int ArenaMax = -8; // M_ARENA_MAX
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    /// <summary>
+    /// Lets at most two arenas serve all threads, so that the worker threads decoding pictures at start do
+    /// not each keep a heap of their own; call first. The allocator's thresholds stay dynamic: fixed ones
+    /// would make the GL driver's large per-frame buffers map and unmap pages every frame.
+    /// </summary>
+    public static void LimitArenas()
+    {
+        if (unavailable) return;
+        try { MallOpt(ArenaMax, 2); }
+        catch (DllNotFoundException) { unavailable = true; }
+        catch (EntryPointNotFoundException) { unavailable = true; }
+    }
 
     /// <summary>Notes that a picture of <paramref name="bytes"/> was decoded and uploaded.</summary>
     public static void Uploaded(long bytes) => pending += bytes;

@@ -89,6 +89,7 @@ public static class Program
     /// <summary>Sets up the engine's facilities, opens the window and runs the frame loop.</summary>
     static int Run(RunOptions o)
     {
+        DesktopWindow.PrepareProcess();
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         Application.StreamingAssetsPath = Path.Combine(assets, "StreamingAssets");
         Application.ResourcesPath = Path.Combine(assets, "Resources");
