@@ -84,7 +84,7 @@ internal static class GpuTextures
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         foreach (var name in names)
         {
-            var path = Resources.FindFile(name, TextureExtensions);
+            var path = Texture.FileOf(name);
             if (path is null) continue;
             Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path));
             predecoding.Add(path);
@@ -92,9 +92,7 @@ internal static class GpuTextures
     }
 
     static readonly List<string> predecoding = new();
-    static readonly Dictionary<string, Uploaded> uploadedAhead = new();
-
-    readonly record struct Uploaded(Texture2D Handle, AlphaCoverage? Coverage, bool Opaque, bool Failed);
+    static readonly Dictionary<string, GpuTexture> uploadedAhead = new();
 
     /// <summary>
     /// Uploads the pictures whose decoding has ended, ahead of their first use. Called once, early, after a
@@ -112,19 +110,17 @@ internal static class GpuTextures
             if (!Preload.TryTake(key, out DecodedPicture? picture) || picture is null) continue;
             var e = new GpuTexture();
             Upload(picture, e, path, path);
-            uploadedAhead[path] = new Uploaded(e.Handle, e.Coverage, e.Opaque, e.Failed);
+            uploadedAhead[path] = e;
         }
     }
-
-    static readonly string[] TextureExtensions = { ".png", "" };
 
     static void LoadFile(Texture texture, GpuTexture e)
     {
         var path = texture.FilePath!;
         if (uploadedAhead.Remove(path, out var ahead))
         {
-            (e.Handle, e.Coverage, e.Opaque, e.Failed) = ahead;
-            if (!e.Failed) e.UploadedVersion = 0;
+            // The texture keeps its own batch id; the GPU copy and what is known of it move over.
+            (e.Handle, e.Coverage, e.Opaque, e.Failed, e.UploadedVersion) = (ahead.Handle, ahead.Coverage, ahead.Opaque, ahead.Failed, ahead.UploadedVersion);
             return;
         }
         if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)

@@ -82,8 +82,6 @@ internal sealed unsafe class SizedFont : IDisposable
         }
     }
 
-    /// <summary>Number of glyphs held.</summary>
-    public int Count => glyphs.Count;
 
     /// <summary>Rasterises the code points of <paramref name="all"/> this size has not seen yet.</summary>
     public void Sync(byte[] fontData, List<int> all)

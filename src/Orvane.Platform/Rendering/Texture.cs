@@ -35,7 +35,7 @@ public sealed class Texture
     public static Texture? Load(string name)
     {
         if (Loaded.TryGetValue(name, out var t)) return t;
-        var path = Resources.FindFile(name, new[] { ".png", "" });
+        var path = FileOf(name);
         if (path is null)
         {
             Log.Error($"Picture \"{name}\" is missing from the resources.");
@@ -46,6 +46,11 @@ public sealed class Texture
         Loaded[name] = t;
         return t;
     }
+
+    static readonly string[] PictureExtensions = { ".png", "" };
+
+    /// <summary>The file a picture name stands for under the resources folder, or null.</summary>
+    public static string? FileOf(string name) => Resources.FindFile(name, PictureExtensions);
 
     public static Texture CreateDynamic(int width, int height, string name = "dynamic") =>
         new(name, null, width, height) { Pixels = new byte[width * height * 4] };

@@ -15,9 +15,6 @@ public sealed class CallbackList
 {
     readonly List<Action> callbacks = new();
 
-    /// <summary>Number of subscriptions.</summary>
-    public int Count => callbacks.Count;
-
     public static CallbackList operator +(CallbackList? list, Action? callback)
     {
         list ??= new CallbackList();
