@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Orvane.Platform.Desktop;
 
-/// <summary>Gives the C allocator's free memory back to the system: after large pictures were uploaded, and now and then.</summary>
+/// <summary>Gives the C allocator's free memory back to the system: after large pictures were uploaded, and now and then, with the shader compiler's code.</summary>
 /// <remarks>
 /// A decoded picture lives in the C heap (of the worker thread that decoded it) until its GPU copy
 /// exists; glibc keeps the freed pages resident, and the heap of a worker thread is not reused by the
@@ -19,8 +19,12 @@ internal static partial class NativeHeap
     /// <summary>Frames between two regular trims.</summary>
     public const int TrimEveryFrames = 600;
 
+    /// <summary>Frames after which the shader compiler's code is released before the first regular trim.</summary>
+    static readonly int[] EarlyReleaseFrames = { 2, 5, 10, 30, 120 };
+
     static long pending;
     static int framesSinceTrim;
+    static int framesRun;
     static bool unavailable = !OperatingSystem.IsLinux();
 
     const int ArenaMax = -8; // M_ARENA_MAX
@@ -32,14 +36,16 @@ internal static partial class NativeHeap
     private static partial int MallOpt(int param, int value);
 
     /// <summary>
-    /// Lets at most two arenas serve all threads, so that the worker threads decoding pictures at start do
-    /// not each keep a heap of their own; call first. The allocator's thresholds stay dynamic: fixed ones
-    /// would make the GL driver's large per-frame buffers map and unmap pages every frame.
+    /// Lets one arena serve all threads; call first. The worker threads decoding pictures at start would
+    /// otherwise share a second arena, and a trim never hands back the free top of such an arena: a decoded
+    /// Milky Way (ten megabytes) stayed resident there for the whole run. The threads contend for the one
+    /// arena only while pictures are decoded. The allocator's thresholds stay dynamic: fixed ones would make
+    /// the GL driver's large per-frame buffers map and unmap pages every frame.
     /// </summary>
     public static void LimitArenas()
     {
         if (unavailable) return;
-        try { MallOpt(ArenaMax, 2); }
+        try { MallOpt(ArenaMax, 1); }
         catch (DllNotFoundException) { unavailable = true; }
         catch (EntryPointNotFoundException) { unavailable = true; }
     }
@@ -51,7 +57,12 @@ internal static partial class NativeHeap
     public static void TrimIfDue()
     {
         framesSinceTrim++;
+        framesRun++;
+        // Most shader variants are compiled while the first sky frames are drawn: the compiler's code is
+        // let go soon after them, and again with each regular trim for what later views needed.
+        if (Array.IndexOf(EarlyReleaseFrames, framesRun) >= 0) CompilerCode.Release();
         if ((pending < TrimAfterBytes && framesSinceTrim < TrimEveryFrames) || unavailable) return;
+        if (framesSinceTrim >= TrimEveryFrames) CompilerCode.Release();
         pending = 0;
         framesSinceTrim = 0;
         try { MallocTrim(0); }

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Lets go of the resident machine code of the GL driver's shader compiler between compiles.
+/// </summary>
+/// <remarks>
+/// A software GL driver compiles every shader variant with LLVM, and a single compile runs through tens of
+/// megabytes of the compiler's code. Those pages stay mapped into the process for the rest of the run,
+/// although nothing executes them until the next variant is compiled, which after the first frames is rare.
+/// The compiler's text segment is a read-only, never-written private mapping of its library file, so
+/// dropping our page-table entries for it (MADV_DONTNEED) loses nothing: the kernel keeps the pages in
+/// its page cache, and a later compile maps them back in on first touch. Only executable, read-only
+/// mappings are released; a library's data and relocated segments are left alone.
+/// </remarks>
+internal static partial class CompilerCode
+{
+    /// <summary>File names (without directory) of the libraries whose code is released; matched by prefix.</summary>
+    static readonly string[] LibraryPrefixes = { "libLLVM" };
+
+    const int MadvDontNeed = 4;
+
+    static (nint Start, nuint Length)[]? ranges;
+    static bool unavailable = !OperatingSystem.IsLinux();
+
+    [LibraryImport("libc", EntryPoint = "madvise", SetLastError = true)]
+    private static partial int MAdvise(nint address, nuint length, int advice);
+
+    /// <summary>Releases the compiler's resident code on a worker thread; does nothing where that cannot be done.</summary>
+    /// <remarks>
+    /// Reading the mappings and dropping some ten thousand page-table entries takes a few milliseconds, which a
+    /// frame cannot spare; the release works on the whole address space, so any thread can do it. A request
+    /// while one runs is dropped: that release covers it. Cheap when nothing was compiled since the last
+    /// one: no page is resident then.
+    /// </remarks>
+    public static void Release()
+    {
+        if (unavailable || Interlocked.Exchange(ref running, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try { ReleaseNow(); }
+            finally { Volatile.Write(ref running, 0); }
+        }, null);
+    }
+
+    static int running;
+
+    static void ReleaseNow()
+    {
+        try
+        {
+            ranges ??= Find(File.ReadLines("/proc/self/maps"));
+            for (var i = 0; i < ranges.Length; i++)
+            {
+                if (MAdvise(ranges[i].Start, ranges[i].Length, MadvDontNeed) == 0) continue;
+                // The library was unloaded or the mapping changed: find the ranges again next time.
+                Log.Error("The shader compiler's code could not be released (error " +
+                          Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture) + ").");
+                ranges = null;
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+            Log.Info("The shader compiler's code stays resident: " + e.Message);
+        }
+    }
+
+    /// <summary>The executable, read-only, private file mappings of the listed libraries in a maps listing.</summary>
+    /// <param name="mapsLines">lines in the format of /proc/PID/maps</param>
+    internal static (nint Start, nuint Length)[] Find(IEnumerable<string> mapsLines)
+    {
+        var found = new List<(nint, nuint)>();
+        foreach (var line in mapsLines)
+        {
+            // address perms offset dev inode path
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 6 || parts[1] != "r-xp") continue;
+            var path = parts[5].Trim();
+            if (!path.StartsWith('/')) continue;
+            var file = Path.GetFileName(path);
+            var listed = false;
+            for (var i = 0; i < LibraryPrefixes.Length; i++) listed |= file.StartsWith(LibraryPrefixes[i], StringComparison.Ordinal);
+            if (!listed) continue;
+            var dash = parts[0].IndexOf('-');
+            if (dash <= 0) continue;
+            if (!ulong.TryParse(parts[0].AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start) ||
+                !ulong.TryParse(parts[0].AsSpan(dash + 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end) ||
+                end <= start) continue;
+            found.Add(((nint)start, (nuint)(end - start)));
+        }
+        return found.ToArray();
+    }
+}
