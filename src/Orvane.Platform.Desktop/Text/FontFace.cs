@@ -5,11 +5,12 @@ namespace Orvane.Platform.Desktop.Text;
 /// <summary>One font file rasterised at a few pixel sizes, each holding exactly the code points shown so far.</summary>
 internal sealed class FontFace : IDisposable
 {
-    readonly byte[] data;
+    readonly MappedFontFile data;
     readonly List<int> codepoints = new();
     readonly Dictionary<int, SizedFont> sizes = new();
 
-    public FontFace(string path, byte[] data, TrueTypeCoverage coverage)
+    /// <param name="data">the mapped file; the face owns it from here</param>
+    public FontFace(string path, MappedFontFile data, TrueTypeCoverage coverage)
     {
         Path = path;
         this.data = data;
@@ -38,6 +39,7 @@ internal sealed class FontFace : IDisposable
     {
         foreach (var s in sizes.Values) s.Dispose();
         sizes.Clear();
+        data.Dispose();
     }
 }
 
@@ -84,7 +86,8 @@ internal sealed unsafe class SizedFont : IDisposable
 
 
     /// <summary>Rasterises the code points of <paramref name="all"/> this size has not seen yet.</summary>
-    public void Sync(byte[] fontData, List<int> all)
+    /// <param name="fontData">the font file, mapped</param>
+    public void Sync(MappedFontFile fontData, List<int> all)
     {
         if (synced >= all.Count) return;
         var fresh = new int[all.Count - synced];
@@ -93,9 +96,8 @@ internal sealed unsafe class SizedFont : IDisposable
         if (width == 0) Allocate(InitialSide(BaseSize), InitialSide(BaseSize));
 
         GlyphInfo* infos;
-        fixed (byte* d = fontData)
         fixed (int* cps = fresh)
-            infos = Raylib.LoadFontData(d, fontData.Length, BaseSize, cps, fresh.Length, FontType.Default);
+            infos = Raylib.LoadFontData(fontData.Start, fontData.Length, BaseSize, cps, fresh.Length, FontType.Default);
         if (infos == null) return;
         try
         {

@@ -42,19 +42,21 @@ internal sealed class FontSet : IDisposable
 
     void TryAddFace(string path)
     {
+        MappedFontFile? data = null;
         try
         {
-            var data = File.ReadAllBytes(path);
-            var cov = TrueTypeCoverage.Read(data);
+            data = MappedFontFile.Open(path);
+            var cov = TrueTypeCoverage.Read(data.Bytes);
             if (cov is null)
             {
                 Log.Error($"Font file {path} has no readable character map; it is not used.");
+                data.Dispose();
                 return;
             }
             faces.Add(new FontFace(path, data, cov));
         }
-        catch (IOException ex) { Log.Error($"Font file {path} could not be read: {ex.Message}"); }
-        catch (UnauthorizedAccessException ex) { Log.Error($"Font file {path} could not be read: {ex.Message}"); }
+        catch (IOException ex) { data?.Dispose(); Log.Error($"Font file {path} could not be read: {ex.Message}"); }
+        catch (UnauthorizedAccessException ex) { data?.Dispose(); Log.Error($"Font file {path} could not be read: {ex.Message}"); }
     }
 
     /// <summary>Makes sure every character of the text has a font and a glyph in the atlases.</summary>
