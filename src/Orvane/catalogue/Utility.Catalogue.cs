@@ -9,18 +9,23 @@ public static partial class Utility
     // Read on first use and kept until the stars are made from it; an empty table from a failed read is kept as well.
     static OrderedDictionary<string, string[]>? starryData;
 
-    /// <summary>The star catalogue, keyed by column 0, in file order. Reads the file on the first call after start or after <see cref="ReleaseStarryData"/>.</summary>
+    /// <summary>The star catalogue, keyed by column 0, in file order. Reads the file on the first call after start or after <see cref="TakeStarryData"/>.</summary>
     /// <remarks>Columns: key, hip, ra (hours), dec (degrees), distance (parsecs), V magnitude, index,
     /// description, pmdec, spectral type, HD, HR.</remarks>
     public static OrderedDictionary<string, string[]> GetStarryData() =>
         starryData ??= Preload.Take(StarryDataFile, ReadStarryData);
 
-    /// <summary>Lets go of the cached catalogue table; the next <see cref="GetStarryData"/> reads the file again.</summary>
+    /// <summary>Hands the catalogue table over to a caller that uses it up; the next <see cref="GetStarryData"/> reads the file again.</summary>
     /// <remarks>
-    /// Called once every catalogue star exists: the stars keep the cells they need, and the rest of the
-    /// 26,000 rows (the table, the row arrays and the numeric cells) is then freed instead of kept for the run.
+    /// The caller may empty rows it is done with: nothing else sees this table any more. The background pass
+    /// of star creation does this, so the rows are not kept for the rest of the run.
     /// </remarks>
-    internal static void ReleaseStarryData() => starryData = null;
+    internal static OrderedDictionary<string, string[]> TakeStarryData()
+    {
+        var table = GetStarryData();
+        starryData = null;
+        return table;
+    }
 
     static OrderedDictionary<string, string[]> ReadStarryData() =>
         ReadFile.OpenFileAndroid(Application.StreamingAssetsPath + StarryDataFile);

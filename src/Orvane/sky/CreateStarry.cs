@@ -58,20 +58,27 @@ public class CreateStarry : Behaviour
         var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         Log.Info("First sky frame drawn " + sinceStart.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture) + " s after start.");
         var counter = 0;
-        var data = Utility.GetStarryData();
+        // The pass is the table's last reader: it takes the table over and empties each row once handled.
+        // A star keeps the cells it needs, so the row array and its numeric cells are freed as the pass goes,
+        // instead of all 26,000 rows staying alive until the last star exists.
+        var data = Utility.TakeStarryData();
         GcPacing.Growing = true;
-        // Index-based: the table is not changed while the pass runs, and an enumerator held across yields
-        // would fail if it were.
+        // Index-based: an enumerator held across yields would fail once a row is replaced.
         for (var i = 0; i < data.Count; i++)
         {
             var (key, row) = data.GetAt(i);
-            if (BasicStar.RegisterStatus(key, StarType.Common)) continue;
+            if (BasicStar.RegisterStatus(key, StarType.Common))
+            {
+                data.SetAt(i, Array.Empty<string>());
+                continue;
+            }
             if (Magnitude(row) > BasicStar.StartMagCriticalValue)
             {
                 BasicStar.StartCount += 1;
                 while (ModelHelper.PauseCreateStar) yield return WaitForEndOfFrame.Instance;
                 BasicStar.Creat(row, StarType.Common);
             }
+            data.SetAt(i, Array.Empty<string>());
             counter += 1;
             if (counter == KeysPerFrame)
             {
@@ -81,8 +88,6 @@ public class CreateStarry : Behaviour
         }
         GcPacing.Growing = false;
         Log.Info("创建完成所有的背景星，背景星数量：" + BasicStar.StartCount);
-        // Every star now holds what it needs of its row; a later reader (a scene built again) reads the file anew.
-        Utility.ReleaseStarryData();
         BackgroundFinished = true;
     }
 

@@ -70,24 +70,27 @@ public sealed class CatalogueStarTests : IDisposable
     }
 
     [Fact]
-    public void TheCatalogueTableIsLetGoOnceTheBackgroundPassEndsAndAReadAfterThatTakesTheFile()
+    public void TheBackgroundPassUsesTheCatalogueTableUpAndAReadAfterThatTakesTheFile()
     {
         var rows = new List<string[]> { SkyFixture.Row("亮星", 3f) };
         for (var i = 0; i < 8; i++) rows.Add(SkyFixture.Row("暗星" + i, 6.5f, spect: "K0"));
         sky.Load(rows);
         var loaded = Utility.GetStarryData();
         SkyFixture.Frames(1);
-        // Still cached while the pass runs.
+        // The pass has passed over the bright star made before the first frame and made six faint ones:
+        // those seven rows are emptied, the rest wait intact.
         Assert.False(CreateStarry.BackgroundFinished);
-        Assert.Same(loaded, Utility.GetStarryData());
+        for (var i = 0; i < loaded.Count; i++) Assert.Equal(i < 7, loaded.GetAt(i).Value.Length == 0);
 
         SkyFixture.Frames(3);
         Assert.True(CreateStarry.BackgroundFinished);
         Assert.Equal(9, BasicStar.BsCommon.Count);
-        // The stars keep their cells without the table.
+        Assert.All(loaded, pair => Assert.Empty(pair.Value));
+        // The stars keep their cells without the rows.
         Assert.Equal("K0", SkyFixture.Star("暗星7").spect);
+        Assert.Equal(6.5f, SkyFixture.Star("暗星7").Magnitude);
 
-        // The next reader gets the shipped file, read anew, and keeps it until the next release.
+        // The next reader gets the shipped file, read anew, and keeps it.
         var reread = Utility.GetStarryData();
         Assert.NotSame(loaded, reread);
         Assert.Equal(25723, reread.Count);
