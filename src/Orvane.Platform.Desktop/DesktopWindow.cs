@@ -64,6 +64,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         fonts = fontsLoading.GetAwaiter().GetResult();
         var f = fonts;
         TextMeasure.Measurer = (text, size) => f.Measure(text ?? "", size);
+        Texture.BackendRelease = GpuTextures.Release;
         scene = new SceneDrawer();
         ui = new UiDrawer(fonts);
         Screen.Width = Raylib.GetScreenWidth();
@@ -129,6 +130,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         scene?.Dispose();
         fonts?.Dispose();
         TextMeasure.Measurer = null;
+        Texture.BackendRelease = null;
         Raylib.CloseWindow();
         open = false;
     }

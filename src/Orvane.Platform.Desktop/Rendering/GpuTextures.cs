@@ -86,7 +86,8 @@ internal static class GpuTextures
         {
             var path = Texture.FileOf(name);
             if (path is null) continue;
-            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path));
+            var mipmaps = Texture.Mipmapped(name);
+            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, mipmaps));
             predecoding.Add(path);
         }
     }
@@ -114,6 +115,22 @@ internal static class GpuTextures
         }
     }
 
+    /// <summary>Frees a texture's GPU copy (and a copy uploaded ahead that was never claimed); the texture uploads again on its next use.</summary>
+    public static void Release(Texture texture)
+    {
+        if (texture.FilePath is { } path && uploadedAhead.Remove(path, out var ahead) && !ahead.Failed) Unload(ahead.Handle);
+        if (texture.BackendHandle is not GpuTexture e || e.UploadedVersion < 0 || e.Failed) return;
+        Unload(e.Handle);
+        e.UploadedVersion = -1;
+    }
+
+    static void Unload(Texture2D handle)
+    {
+        // Sprites of it may still wait in the batch: draw them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(handle);
+    }
+
     static void LoadFile(Texture texture, GpuTexture e)
     {
         var path = texture.FilePath!;
@@ -124,7 +141,7 @@ internal static class GpuTextures
             return;
         }
         if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)
-            picture = DecodedPicture.Read(path);
+            picture = DecodedPicture.Read(path, Texture.Mipmapped(texture.Name));
         Upload(picture, e, texture.Name, path);
     }
 
@@ -141,7 +158,7 @@ internal static class GpuTextures
         e.Handle = Raylib.LoadTextureFromImage(picture.Image);
         NativeHeap.Uploaded(picture.Image.Width * picture.Image.Height * 4L);
         picture.Dispose();
-        Raylib.SetTextureFilter(e.Handle, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(e.Handle, e.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
         e.UploadedVersion = 0;
     }
@@ -186,14 +203,15 @@ internal sealed class DecodedPicture : IDisposable
 
     public bool Valid => Raylib.IsImageValid(Image);
 
-    public static DecodedPicture Read(string path)
+    /// <param name="mipmaps">whether to make the smaller levels too</param>
+    public static DecodedPicture Read(string path, bool mipmaps)
     {
         var p = new DecodedPicture { Image = Raylib.LoadImage(path) };
         if (!p.Valid) return p;
         Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR8G8B8A8);
         unsafe { p.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(p.Image.Data, p.Image.Width * p.Image.Height * 4), p.Image.Width, p.Image.Height, out p.Opaque); }
         // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
-        Raylib.ImageMipmaps(ref p.Image);
+        if (mipmaps) Raylib.ImageMipmaps(ref p.Image);
         return p;
     }
 

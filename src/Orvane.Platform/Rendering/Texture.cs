@@ -31,6 +31,20 @@ public sealed class Texture
     /// <summary>Backend-owned GPU handle.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Frees a texture's GPU copy; installed by the backend.</summary>
+    public static Action<Texture>? BackendRelease { get; set; }
+
+    /// <summary>
+    /// Frees the GPU copy of a picture that is done with (a splash after it closed) and forgets it: a later
+    /// <see cref="Load"/> reads the file again, and so does a draw with this object.
+    /// </summary>
+    public void Unload()
+    {
+        BackendRelease?.Invoke(this);
+        BackendHandle = null;
+        if (Loaded.TryGetValue(Name, out var t) && ReferenceEquals(t, this)) Loaded.Remove(Name);
+    }
+
     /// <summary>The texture of a PNG under the resources folder ("Textures/star_glow"), loaded once; null when missing.</summary>
     public static Texture? Load(string name)
     {
@@ -48,6 +62,22 @@ public sealed class Texture
     }
 
     static readonly string[] PictureExtensions = { ".png", "" };
+
+    static readonly HashSet<string> FullSizeOnly = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Marks pictures that are never drawn much smaller than their own size (maps spread over the whole sky,
+    /// pictures covering the window): they get no mipmaps, which cost a third more memory in the decoded
+    /// copy and on the GPU for levels that would never be sampled. Call before they are first loaded.
+    /// </summary>
+    /// <param name="names">picture names as given to <see cref="Load"/></param>
+    public static void DrawnAtFullSize(params string[] names)
+    {
+        foreach (var n in names) FullSizeOnly.Add(n);
+    }
+
+    /// <summary>Whether the picture of this name is given mipmaps (every picture not marked by <see cref="DrawnAtFullSize"/>).</summary>
+    public static bool Mipmapped(string name) => !FullSizeOnly.Contains(name);
 
     /// <summary>The file a picture name stands for under the resources folder, or null.</summary>
     public static string? FileOf(string name) => Resources.FindFile(name, PictureExtensions);

@@ -19,6 +19,7 @@ public sealed class GuiSplash : Behaviour
 
     float shownAt;
     UIRect? picture;
+    UIImage? pictureImage;
     UIImage[] images = [];
     UIText[] texts = [];
     Color[] imageColors = [];
@@ -57,6 +58,7 @@ public sealed class GuiSplash : Behaviour
         textColors = new Color[texts.Length];
         for (var i = 0; i < texts.Length; i++) textColors[i] = texts[i].Color;
         picture = Node.Find("Picture")?.GetComponent<UIRect>();
+        pictureImage = picture?.Node.GetComponent<UIImage>();
     }
 
     /// <summary>Runs every frame; must not allocate.</summary>
@@ -67,6 +69,8 @@ public sealed class GuiSplash : Behaviour
         {
             // Forget it at once: a splash asked for later in this frame must be a new one.
             if (instance == this) instance = null;
+            // The picture is drawn nowhere else: its GPU copy goes with the splash (a later splash loads it again).
+            pictureImage?.Texture?.Unload();
             Node.Destroy(Node);
             return;
         }

@@ -23,6 +23,9 @@ internal static class Startup
         "Textures/icon_settings", "Textures/icon_shop", "Textures/icon_gyro_off", "Textures/icon_search", "Textures/icon_screenshot",
     };
 
+    /// <summary>Pictures drawn at or above their own size: the sky-wide Milky Way and horizon, the window-covering splash.</summary>
+    internal static readonly string[] FullSizePictures = { "Textures/milkyway", "Textures/hill", "Textures/splash" };
+
     /// <summary>
     /// Begins, on worker threads, the reading the first sky frame waits for: the scene and artwork tables,
     /// the figure table, the star catalogue. The scene takes each result where it would have read the file.
