@@ -93,7 +93,7 @@ internal sealed unsafe class SizedFont : IDisposable
         var fresh = new int[all.Count - synced];
         all.CopyTo(synced, fresh, 0, fresh.Length);
         synced = all.Count;
-        if (width == 0) Allocate(InitialSide(BaseSize), InitialSide(BaseSize));
+        if (width == 0) Allocate(InitialWidth(BaseSize), InitialWidth(BaseSize) / 4);
 
         GlyphInfo* infos;
         fixed (int* cps = fresh)
@@ -110,7 +110,11 @@ internal sealed unsafe class SizedFont : IDisposable
         textureStale = true;
     }
 
-    static int InitialSide(int baseSize) => baseSize <= 24 ? 512 : 1024;
+    /// <remarks>
+    /// The first sky frame needs some 250 characters at each label size, which fill about a fifth of a square
+    /// atlas this wide; the atlas starts a quarter as high and doubles its height when a panel brings more.
+    /// </remarks>
+    static int InitialWidth(int baseSize) => baseSize <= 24 ? 512 : 1024;
 
     void Place(int codepoint, in GlyphInfo info)
     {
