@@ -3,21 +3,37 @@ using System.Runtime;
 namespace Orvane.Platform;
 
 /// <summary>
-/// Keeps garbage-collection pauses short while the scene grows. A scene that creates thousands of
-/// long-lived objects a second, left to the collector's own schedule, gets a young collection every ten
-/// megabytes or so that copies nearly all of it (the new objects survive) in one pause of 15 to 20 ms, and
-/// now and then a full collection of 30 to 40 ms. Collected every megabyte at a frame end, each pause copies
-/// only what the last frames made; while <see cref="Growing"/> is set, full collections wait (the scene is
-/// adding, not dropping, objects) until growth ends. What the scene made before growth began (the first
-/// sky frame's objects and tables) is collected once at the end of the frame that began it, after that
-/// frame is on screen, rather than a few frames later in the middle of the animation.
+/// Keeps garbage-collection pauses short, and the heap small, while the scene grows. A scene that creates
+/// thousands of long-lived objects a second, left to the collector's own schedule, gets a young collection
+/// every ten megabytes or so that copies nearly all of it (the new objects survive) in one pause of 15 to
+/// 20 ms, and now and then a blocking full collection of 30 to 40 ms.
 /// </summary>
+/// <remarks>
+/// While <see cref="Growing"/> is set:
+/// <list type="bullet">
+/// <item>the young generations are collected every megabyte at a frame end, so each pause copies only what
+/// the last frames made, compacted into the holes of the old generation;</item>
+/// <item>blocking full collections wait (sustained low latency), and every few megabytes a background full
+/// collection finds what the old generation no longer uses (data the growth has used up), so that the
+/// young survivors fill that room instead of new memory;</item>
+/// <item>what the scene made before growth began (the first sky frame's objects and tables) is collected
+/// once at the end of the frame that began it, after that frame is on screen, rather than a few frames
+/// later in the middle of the animation.</item>
+/// </list>
+/// Background collections need the concurrent collector; without it the old generation simply waits.
+/// </remarks>
 public static class GcPacing
 {
     /// <summary>Bytes allocated on the frame thread after which the next frame end collects the young generations.</summary>
     public const long YoungBytes = 1L << 20;
 
+    /// <summary>Bytes allocated on the frame thread during growth after which a background full collection begins.</summary>
+    public const long OldBytes = 8L << 20;
+
+    static readonly bool Concurrent = ConcurrentCollector();
+
     static long allocatedAtLastCollection = -1;
+    static long allocatedAtLastFull;
     static bool growing;
     static bool collectNow;
     static GCLatencyMode modeBefore;
@@ -33,8 +49,9 @@ public static class GcPacing
             if (value)
             {
                 modeBefore = GCSettings.LatencyMode;
-                GCSettings.LatencyMode = GCLatencyMode.LowLatency;
+                GCSettings.LatencyMode = Concurrent ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.LowLatency;
                 collectNow = true;
+                allocatedAtLastFull = GC.GetAllocatedBytesForCurrentThread();
             }
             else GCSettings.LatencyMode = modeBefore;
         }
@@ -45,11 +62,20 @@ public static class GcPacing
     {
         if (!growing) return;
         if (!collectNow && GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection < YoungBytes) return;
-        // The first time twice: the start-up objects reach the oldest generation in one go (young to
-        // middle, middle to old) instead of being copied again in a later frame.
-        var times = collectNow ? 2 : 1;
-        collectNow = false;
-        for (var i = 0; i < times; i++) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (collectNow)
+        {
+            // The first time twice: the start-up objects reach the oldest generation in one go (young to
+            // middle, middle to old) instead of being copied again in a later frame. Swept, not compacted:
+            // compacting that much would take a frame's time.
+            collectNow = false;
+            for (var i = 0; i < 2; i++) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+        else GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
         allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
+        if (!Concurrent || allocatedAtLastCollection - allocatedAtLastFull < OldBytes) return;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        allocatedAtLastFull = allocatedAtLastCollection;
     }
+
+    static bool ConcurrentCollector() => AppContext.GetData("System.GC.Concurrent") is not (false or "false");
 }

@@ -11,7 +11,8 @@ public class GcPacingTests
         try
         {
             GcPacing.Growing = true;
-            Assert.Equal(GCLatencyMode.LowLatency, GCSettings.LatencyMode);
+            // The test host runs the concurrent collector: background full collections stay allowed.
+            Assert.Equal(GCLatencyMode.SustainedLowLatency, GCSettings.LatencyMode);
             GcPacing.Growing = true; // a second start changes nothing
             var young = GC.CollectionCount(1);
             _ = new byte[GcPacing.YoungBytes + 1024];
