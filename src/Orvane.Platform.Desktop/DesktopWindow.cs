@@ -112,10 +112,11 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     public void EndFrame()
     {
         Raylib.EndDrawing();
+        // The shader compiler's code (let go after the first frames) goes before the uploads below add to the heap.
+        NativeHeap.TrimIfDue();
         // After the second frame is on screen (with a stored consent, the first sky frame under the splash):
         // late enough not to delay it, before the sky animates.
         if (Engine.FramesRun == 2) GpuTextures.UploadDecoded();
-        NativeHeap.TrimIfDue();
         GcPacing.FrameEnded();
         if (firstFrameShown) return;
         firstFrameShown = true;

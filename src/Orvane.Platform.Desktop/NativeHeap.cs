@@ -20,7 +20,7 @@ internal static partial class NativeHeap
     public const int TrimEveryFrames = 600;
 
     /// <summary>Frames after which the shader compiler's code is released before the first regular trim.</summary>
-    static readonly int[] EarlyReleaseFrames = { 2, 5, 10, 30, 120 };
+    static readonly int[] EarlyReleaseFrames = { 1, 2, 5, 10, 30, 120 };
 
     static long pending;
     static int framesSinceTrim;
@@ -50,8 +50,17 @@ internal static partial class NativeHeap
         catch (EntryPointNotFoundException) { unavailable = true; }
     }
 
-    /// <summary>Notes that a picture of <paramref name="bytes"/> was decoded and uploaded.</summary>
-    public static void Uploaded(long bytes) => pending += bytes;
+    /// <summary>Notes that a decoded picture of <paramref name="bytes"/> was uploaded and freed.</summary>
+    /// <remarks>
+    /// A large one is handed back at once: it would otherwise stay resident beside its GPU copy until the
+    /// frame ends, and the first sky frame, which uploads the Milky Way while the GL driver compiles the
+    /// sky's shaders, is the moment the process is largest.
+    /// </remarks>
+    public static void Uploaded(long bytes)
+    {
+        pending += bytes;
+        if (bytes >= TrimAfterBytes) Trim();
+    }
 
     /// <summary>Called once a frame: trims when enough picture memory was freed or enough frames passed since the last trim; a C library without the call (not glibc) is left alone.</summary>
     public static void TrimIfDue()
@@ -63,8 +72,14 @@ internal static partial class NativeHeap
         if (Array.IndexOf(EarlyReleaseFrames, framesRun) >= 0) CompilerCode.Release();
         if ((pending < TrimAfterBytes && framesSinceTrim < TrimEveryFrames) || unavailable) return;
         if (framesSinceTrim >= TrimEveryFrames) CompilerCode.Release();
-        pending = 0;
         framesSinceTrim = 0;
+        Trim();
+    }
+
+    static void Trim()
+    {
+        if (unavailable) return;
+        pending = 0;
         try { MallocTrim(0); }
         catch (DllNotFoundException) { unavailable = true; }
         catch (EntryPointNotFoundException) { unavailable = true; }

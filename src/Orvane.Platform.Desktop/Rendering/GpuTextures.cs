@@ -156,8 +156,9 @@ internal static class GpuTextures
         e.Coverage = picture.Coverage;
         e.Opaque = picture.Opaque;
         e.Handle = Raylib.LoadTextureFromImage(picture.Image);
-        NativeHeap.Uploaded(picture.Image.Width * picture.Image.Height * 4L);
+        var bytes = picture.Image.Width * picture.Image.Height * 4L;
         picture.Dispose();
+        NativeHeap.Uploaded(bytes);
         Raylib.SetTextureFilter(e.Handle, e.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
         e.UploadedVersion = 0;
