@@ -33,7 +33,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     }
 
     /// <summary>Sets up the native allocator; call first, before pictures are decoded or the window opens.</summary>
-    public static void PrepareProcess() => NativeHeap.LimitArenas();
+    public static void PrepareProcess() => NativeHeap.Configure();
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
     public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);

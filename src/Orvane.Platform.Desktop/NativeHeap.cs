@@ -28,6 +28,14 @@ internal static partial class NativeHeap
     static bool unavailable = !OperatingSystem.IsLinux();
 
     const int ArenaMax = -8; // M_ARENA_MAX
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+    const int TrimThreshold = -1; // M_TRIM_THRESHOLD
+
+    /// <summary>Blocks at least this large get pages of their own, returned when freed.</summary>
+    const int MmapThresholdBytes = 1 << 20;
+
+    /// <summary>Free room at the top of a heap beyond this is returned when a block is freed.</summary>
+    const int TrimThresholdBytes = 2 << 20;
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
@@ -36,16 +44,27 @@ internal static partial class NativeHeap
     private static partial int MallOpt(int param, int value);
 
     /// <summary>
-    /// Lets one arena serve all threads; call first. The worker threads decoding pictures at start would
-    /// otherwise share a second arena, and a trim never hands back the free top of such an arena: a decoded
-    /// Milky Way (ten megabytes) stayed resident there for the whole run. The threads contend for the one
-    /// arena only while pictures are decoded. The allocator's thresholds stay dynamic: fixed ones would make
-    /// the GL driver's large per-frame buffers map and unmap pages every frame.
+    /// Sets the C allocator up so that freed memory goes back to the system; call first.
     /// </summary>
-    public static void LimitArenas()
+    /// <remarks>
+    /// One arena serves the threads started from here on; the worker threads decoding pictures would
+    /// otherwise share arenas of their own. The runtime's threads made arenas before this call, though, and
+    /// later threads may still be given one of those; a trim never hands back the free top of such an arena,
+    /// and by default the allocator raises its thresholds after each large free, so a decoded Milky Way
+    /// (twelve megabytes with its 16-bit copy) could stay resident there for the whole run. Fixed thresholds
+    /// keep that from happening: a block of a megabyte or more (a decoded picture) gets pages of its own,
+    /// returned when it is freed, and a heap top with more than two megabytes free is cut back at once. The
+    /// GL driver's per-frame blocks stay under a megabyte, so frames do not map and unmap pages.
+    /// </remarks>
+    public static void Configure()
     {
         if (unavailable) return;
-        try { MallOpt(ArenaMax, 1); }
+        try
+        {
+            MallOpt(ArenaMax, 1);
+            MallOpt(MmapThreshold, MmapThresholdBytes);
+            MallOpt(TrimThreshold, TrimThresholdBytes);
+        }
         catch (DllNotFoundException) { unavailable = true; }
         catch (EntryPointNotFoundException) { unavailable = true; }
     }
