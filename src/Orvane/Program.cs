@@ -100,6 +100,7 @@ public static class Program
         // Tables and pictures are read on worker threads while the window opens.
         Startup.BeginPreload();
         Texture.DrawnAtFullSize(Startup.FullSizePictures);
+        Texture.AddsLightOnly(Startup.LightPictures);
         DesktopWindow.PredecodePictures(Startup.FirstPictures);
         // The preferences database and the settings are opened on a worker thread as well; nothing reads
         // them before the first frame, and the frame loop starts only when they are ready.

@@ -87,7 +87,8 @@ internal static class GpuTextures
             var path = Texture.FileOf(name);
             if (path is null) continue;
             var mipmaps = Texture.Mipmapped(name);
-            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, mipmaps));
+            var light = Texture.StoredAsLight(name);
+            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, mipmaps, light));
             predecoding.Add(path);
         }
     }
@@ -141,7 +142,7 @@ internal static class GpuTextures
             return;
         }
         if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)
-            picture = DecodedPicture.Read(path, Texture.Mipmapped(texture.Name));
+            picture = DecodedPicture.Read(path, Texture.Mipmapped(texture.Name), Texture.StoredAsLight(texture.Name));
         Upload(picture, e, texture.Name, path);
     }
 
@@ -156,7 +157,7 @@ internal static class GpuTextures
         e.Coverage = picture.Coverage;
         e.Opaque = picture.Opaque;
         e.Handle = Raylib.LoadTextureFromImage(picture.Image);
-        var bytes = picture.Image.Width * picture.Image.Height * 4L;
+        var bytes = picture.Bytes;
         picture.Dispose();
         NativeHeap.Uploaded(bytes);
         Raylib.SetTextureFilter(e.Handle, e.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -205,16 +206,28 @@ internal sealed class DecodedPicture : IDisposable
     public bool Valid => Raylib.IsImageValid(Image);
 
     /// <param name="mipmaps">whether to make the smaller levels too</param>
-    public static DecodedPicture Read(string path, bool mipmaps)
+    /// <param name="light">whether to keep it as premultiplied, dithered 16-bit colour (a picture that only adds light)</param>
+    public static DecodedPicture Read(string path, bool mipmaps, bool light)
     {
         var p = new DecodedPicture { Image = Raylib.LoadImage(path) };
         if (!p.Valid) return p;
         Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR8G8B8A8);
         unsafe { p.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(p.Image.Data, p.Image.Width * p.Image.Height * 4), p.Image.Width, p.Image.Height, out p.Opaque); }
+        if (light)
+        {
+            // Light added is colour times opacity; dithering hides the steps of five and six bits.
+            Raylib.ImageAlphaPremultiply(ref p.Image);
+            Raylib.ImageDither(ref p.Image, 5, 6, 5, 0);
+            Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR5G6B5);
+        }
+        p.Bytes = p.Image.Width * p.Image.Height * (light ? 2L : 4L);
         // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
         if (mipmaps) Raylib.ImageMipmaps(ref p.Image);
         return p;
     }
+
+    /// <summary>Bytes of the full-size level.</summary>
+    public long Bytes;
 
     public void Dispose()
     {

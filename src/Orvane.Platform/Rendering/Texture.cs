@@ -79,6 +79,23 @@ public sealed class Texture
     /// <summary>Whether the picture of this name is given mipmaps (every picture not marked by <see cref="DrawnAtFullSize"/>).</summary>
     public static bool Mipmapped(string name) => !FullSizeOnly.Contains(name);
 
+    static readonly HashSet<string> LightOnly = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Marks pictures that only add light (drawn with <see cref="BlendMode.Additive"/>): they are kept with
+    /// their opacity multiplied into the colour, as dithered 16-bit colour without an opacity channel,
+    /// which takes half the memory of 8-bit colour with opacity and adds the same light. A soft picture (the
+    /// Milky Way) shows no banding that way. Call before they are first loaded.
+    /// </summary>
+    /// <param name="names">picture names as given to <see cref="Load"/></param>
+    public static void AddsLightOnly(params string[] names)
+    {
+        foreach (var n in names) LightOnly.Add(n);
+    }
+
+    /// <summary>Whether the picture of this name is kept as premultiplied 16-bit colour (marked by <see cref="AddsLightOnly"/>).</summary>
+    public static bool StoredAsLight(string name) => LightOnly.Contains(name);
+
     /// <summary>The file a picture name stands for under the resources folder, or null.</summary>
     public static string? FileOf(string name) => Resources.FindFile(name, PictureExtensions);
 

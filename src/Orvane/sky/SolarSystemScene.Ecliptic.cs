@@ -82,7 +82,8 @@ public static partial class SolarSystemScene
         // it is aimed and rolled whatever the time.
         var night = new Node("MilkyWayNight", root);
         var model = new Node("MilkyWay", night);
-        var material = new Material(Texture.Load("Textures/milkyway"), new Color(0.82f, 0.86f, 1f, 0.55f))
+        // It only adds light to the night sky, so it is drawn additively and its picture kept premultiplied.
+        var material = new Material(Texture.Load("Textures/milkyway"), new Color(0.82f, 0.86f, 1f, 0.55f), BlendMode.Additive)
         {
             DepthTest = false, RenderQueue = Queues.MilkyWay,
         };

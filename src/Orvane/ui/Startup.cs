@@ -26,6 +26,9 @@ internal static class Startup
     /// <summary>Pictures drawn at or above their own size: the sky-wide Milky Way and horizon, the window-covering splash.</summary>
     internal static readonly string[] FullSizePictures = { "Textures/milkyway", "Textures/hill", "Textures/splash" };
 
+    /// <summary>Pictures drawn additively, kept as premultiplied 16-bit colour: the Milky Way.</summary>
+    internal static readonly string[] LightPictures = { "Textures/milkyway" };
+
     /// <summary>
     /// Begins, on worker threads, the reading the first sky frame waits for: the scene and artwork tables,
     /// the figure table, the star catalogue. The scene takes each result where it would have read the file.
