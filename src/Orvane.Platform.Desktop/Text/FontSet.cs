@@ -53,6 +53,8 @@ internal sealed class FontSet : IDisposable
                 data.Dispose();
                 return;
             }
+            // The character map is read; outlines are read when glyphs are first rasterised.
+            data.ReleasePages();
             faces.Add(new FontFace(path, data, cov));
         }
         catch (IOException ex) { data?.Dispose(); Log.Error($"Font file {path} could not be read: {ex.Message}"); }
