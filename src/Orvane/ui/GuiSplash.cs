@@ -61,6 +61,10 @@ public sealed class GuiSplash : Behaviour
         pictureImage = picture?.Node.GetComponent<UIImage>();
     }
 
+    // The picture is drawn nowhere else: its GPU copy goes with the splash (a later splash loads it again).
+    // Not before the node has left the scene: a frame drawing it after that would read the file again.
+    protected override void OnDestroy() => pictureImage?.Texture?.Unload();
+
     /// <summary>Runs every frame; must not allocate.</summary>
     protected override void Update()
     {
@@ -69,8 +73,6 @@ public sealed class GuiSplash : Behaviour
         {
             // Forget it at once: a splash asked for later in this frame must be a new one.
             if (instance == this) instance = null;
-            // The picture is drawn nowhere else: its GPU copy goes with the splash (a later splash loads it again).
-            pictureImage?.Texture?.Unload();
             Node.Destroy(Node);
             return;
         }

@@ -19,6 +19,29 @@ public sealed class GuiSplashTests : UiSceneTest
         Assert.Null(Node.FindInScene(nameof(GuiSplash)));
     }
 
+    // Freed while the node is still in the scene, the picture would be drawn once more and read from its file again.
+    [Fact]
+    public void ItsPictureIsFreedOnlyOnceTheSplashHasLeftTheScene()
+    {
+        var releasedWhileShown = new List<bool>();
+        Texture.BackendRelease = t =>
+        {
+            if (t.Name == "Textures/splash") releasedWhileShown.Add(Node.FindInScene(nameof(GuiSplash)) is not null);
+        };
+        try
+        {
+            GuiSplash.Add(1);
+            RunUntil(0.9);
+            Assert.Empty(releasedWhileShown);
+            RunUntil(1.2);
+            Assert.Equal(new[] { false }, releasedWhileShown);
+        }
+        finally
+        {
+            Texture.BackendRelease = null;
+        }
+    }
+
     [Fact]
     public void ALaterDeadlineKeepsTheSplashAndItSurvivesTheSceneChange()
     {
