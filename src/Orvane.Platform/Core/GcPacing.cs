@@ -12,7 +12,7 @@ namespace Orvane.Platform;
 /// While <see cref="Growing"/> is set:
 /// <list type="bullet">
 /// <item>the young generations are collected every megabyte at a frame end, so each pause copies only what
-/// the last frames made, compacted into the holes of the old generation;</item>
+/// the last frames made, compacted into the holes of the old generation once there are any;</item>
 /// <item>blocking full collections wait (sustained low latency), and every few megabytes a background full
 /// collection finds what the old generation no longer uses (data the growth has used up), so that the
 /// young survivors fill that room instead of new memory;</item>
@@ -36,6 +36,7 @@ public static class GcPacing
     static long allocatedAtLastFull;
     static bool growing;
     static bool collectNow;
+    static bool compactYoung;
     static GCLatencyMode modeBefore;
 
     /// <summary>True while the scene is known to grow (a background creation pass).</summary>
@@ -51,6 +52,7 @@ public static class GcPacing
                 modeBefore = GCSettings.LatencyMode;
                 GCSettings.LatencyMode = Concurrent ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.LowLatency;
                 collectNow = true;
+                compactYoung = false;
                 allocatedAtLastFull = GC.GetAllocatedBytesForCurrentThread();
             }
             else GCSettings.LatencyMode = modeBefore;
@@ -70,11 +72,14 @@ public static class GcPacing
             collectNow = false;
             for (var i = 0; i < 2; i++) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
-        else GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Compacting pays only once a background collection has found room in the old generation; before
+        // that it would copy the survivors for nothing.
+        else GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: compactYoung);
         allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
         if (!Concurrent || allocatedAtLastCollection - allocatedAtLastFull < OldBytes) return;
         GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         allocatedAtLastFull = allocatedAtLastCollection;
+        compactYoung = true;
     }
 
     static bool ConcurrentCollector() => AppContext.GetData("System.GC.Concurrent") is not (false or "false");
