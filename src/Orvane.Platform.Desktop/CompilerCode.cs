@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Orvane.Platform.Desktop;
 
@@ -15,18 +14,13 @@ namespace Orvane.Platform.Desktop;
 /// its page cache, and a later compile maps them back in on first touch. Only executable, read-only
 /// mappings are released; a library's data and relocated segments are left alone.
 /// </remarks>
-internal static partial class CompilerCode
+internal static class CompilerCode
 {
     /// <summary>File names (without directory) of the libraries whose code is released; matched by prefix.</summary>
     static readonly string[] LibraryPrefixes = { "libLLVM" };
 
-    const int MadvDontNeed = 4;
-
     static (nint Start, nuint Length)[]? ranges;
     static bool unavailable = !OperatingSystem.IsLinux();
-
-    [LibraryImport("libc", EntryPoint = "madvise", SetLastError = true)]
-    private static partial int MAdvise(nint address, nuint length, int advice);
 
     /// <summary>Releases the compiler's resident code on a worker thread; does nothing where that cannot be done.</summary>
     /// <remarks>
@@ -54,15 +48,20 @@ internal static partial class CompilerCode
             ranges ??= Find(File.ReadLines("/proc/self/maps"));
             for (var i = 0; i < ranges.Length; i++)
             {
-                if (MAdvise(ranges[i].Start, ranges[i].Length, MadvDontNeed) == 0) continue;
+                if (ResidentPages.Drop(ranges[i].Start, ranges[i].Length, out var error)) continue;
+                if (error == 0)
+                {
+                    unavailable = true; // no such call here
+                    return;
+                }
                 // The library was unloaded or the mapping changed: find the ranges again next time.
                 Log.Error("The shader compiler's code could not be released (error " +
-                          Marshal.GetLastPInvokeError().ToString(CultureInfo.InvariantCulture) + ").");
+                          error.ToString(CultureInfo.InvariantCulture) + ").");
                 ranges = null;
                 return;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             unavailable = true;
             Log.Info("The shader compiler's code stays resident: " + e.Message);

@@ -99,8 +99,7 @@ public static class Program
         LogSinks.Attach(o.DataDir);
         // Tables and pictures are read on worker threads while the window opens.
         Startup.BeginPreload();
-        Texture.DrawnAtFullSize(Startup.FullSizePictures);
-        Texture.AddsLightOnly(Startup.LightPictures);
+        Startup.SetPictureUses();
         DesktopWindow.PredecodePictures(Startup.FirstPictures);
         // The preferences database and the settings are opened on a worker thread as well; nothing reads
         // them before the first frame, and the frame loop starts only when they are ready.

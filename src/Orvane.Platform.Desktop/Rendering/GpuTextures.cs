@@ -86,9 +86,8 @@ internal static class GpuTextures
         {
             var path = Texture.FileOf(name);
             if (path is null) continue;
-            var mipmaps = Texture.Mipmapped(name);
-            var light = Texture.StoredAsLight(name);
-            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, mipmaps, light));
+            var use = Texture.UseOf(name);
+            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, use));
             predecoding.Add(path);
         }
     }
@@ -142,7 +141,7 @@ internal static class GpuTextures
             return;
         }
         if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)
-            picture = DecodedPicture.Read(path, Texture.Mipmapped(texture.Name), Texture.StoredAsLight(texture.Name));
+            picture = DecodedPicture.Read(path, Texture.UseOf(texture.Name));
         Upload(picture, e, texture.Name, path);
     }
 
@@ -205,10 +204,10 @@ internal sealed class DecodedPicture : IDisposable
 
     public bool Valid => Raylib.IsImageValid(Image);
 
-    /// <param name="mipmaps">whether to make the smaller levels too</param>
-    /// <param name="light">whether to keep it as premultiplied, dithered 16-bit colour (a picture that only adds light)</param>
-    public static DecodedPicture Read(string path, bool mipmaps, bool light)
+    /// <param name="use">how it is drawn: whether it gets mipmaps and whether it is kept as light only</param>
+    public static DecodedPicture Read(string path, PictureUse use)
     {
+        var light = (use & PictureUse.AddsLight) != 0;
         var p = new DecodedPicture { Image = Raylib.LoadImage(path) };
         if (!p.Valid) return p;
         Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR8G8B8A8);
@@ -222,7 +221,7 @@ internal sealed class DecodedPicture : IDisposable
         }
         p.Bytes = p.Image.Width * p.Image.Height * (light ? 2L : 4L);
         // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
-        if (mipmaps) Raylib.ImageMipmaps(ref p.Image);
+        if ((use & PictureUse.FullSize) == 0) Raylib.ImageMipmaps(ref p.Image);
         return p;
     }
 

@@ -1,5 +1,4 @@
 using System.IO.MemoryMappedFiles;
-using System.Runtime.InteropServices;
 
 namespace Orvane.Platform.Desktop.Text;
 
@@ -9,7 +8,7 @@ namespace Orvane.Platform.Desktop.Text;
 /// only those pages are ever loaded, and they stay the system's cached file pages; read into an array, the
 /// whole file would sit in the managed heap for the run.
 /// </remarks>
-internal sealed unsafe partial class MappedFontFile : IDisposable
+internal sealed unsafe class MappedFontFile : IDisposable
 {
     readonly MemoryMappedFile file;
     readonly MemoryMappedViewAccessor view;
@@ -51,13 +50,6 @@ internal sealed unsafe partial class MappedFontFile : IDisposable
 
     public ReadOnlySpan<byte> Bytes => start == null ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>(start, Length);
 
-    const int MadvDontNeed = 4;
-
-    [LibraryImport("libc", EntryPoint = "madvise")]
-    private static partial int MAdvise(nint address, nuint length, int advice);
-
-    static bool releaseUnavailable = !OperatingSystem.IsLinux();
-
     /// <summary>
     /// Lets go of the file's pages loaded so far (after glyphs were rasterised): the mapping is read-only, so
     /// nothing is lost, and the next read maps them in again from the system's file cache. Reading a few
@@ -65,14 +57,7 @@ internal sealed unsafe partial class MappedFontFile : IDisposable
     /// </summary>
     public void ReleasePages()
     {
-        if (start == null || releaseUnavailable) return;
-        // The view starts on a page boundary; the offset into it is below one page.
-        var pageMask = (nint)Environment.SystemPageSize - 1;
-        var first = (nint)start & ~pageMask;
-        var end = (nint)start + Length;
-        try { MAdvise(first, (nuint)(end - first), MadvDontNeed); }
-        catch (DllNotFoundException) { releaseUnavailable = true; }
-        catch (EntryPointNotFoundException) { releaseUnavailable = true; }
+        if (start != null) ResidentPages.Drop((nint)start, (nuint)Length, out _);
     }
 
     public void Dispose()

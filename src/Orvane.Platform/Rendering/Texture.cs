@@ -1,5 +1,26 @@
 namespace Orvane.Platform;
 
+/// <summary>How a file picture is drawn, which decides how it is kept.</summary>
+[Flags]
+public enum PictureUse
+{
+    /// <summary>Drawn at any size, blended by its opacity: 8-bit colour and opacity, with mipmaps.</summary>
+    Default = 0,
+
+    /// <summary>
+    /// Never drawn much smaller than its own size (a map spread over the whole sky, a picture covering the
+    /// window): no mipmaps, which cost a third more memory for levels that would never be sampled.
+    /// </summary>
+    FullSize = 1,
+
+    /// <summary>
+    /// Only adds light (drawn with <see cref="BlendMode.Additive"/>): kept with its opacity multiplied into
+    /// the colour, as dithered 16-bit colour without an opacity channel, which takes half the memory and
+    /// adds the same light. A soft picture (the Milky Way) shows no banding that way.
+    /// </summary>
+    AddsLight = 2,
+}
+
 /// <summary>A picture in memory: loaded from a resource file, or written at run time (camera frames).</summary>
 /// <remarks>The backend uploads it to the GPU on first use and again after each <see cref="SetPixels"/>.</remarks>
 public sealed class Texture
@@ -63,38 +84,18 @@ public sealed class Texture
 
     static readonly string[] PictureExtensions = { ".png", "" };
 
-    static readonly HashSet<string> FullSizeOnly = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, PictureUse> Uses = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Marks pictures that are never drawn much smaller than their own size (maps spread over the whole sky,
-    /// pictures covering the window): they get no mipmaps, which cost a third more memory in the decoded
-    /// copy and on the GPU for levels that would never be sampled. Call before they are first loaded.
-    /// </summary>
+    /// <summary>Says how pictures are drawn, so that they are kept in the least memory that draws them alike; call before they are first loaded.</summary>
+    /// <param name="use">how they are drawn</param>
     /// <param name="names">picture names as given to <see cref="Load"/></param>
-    public static void DrawnAtFullSize(params string[] names)
+    public static void SetUse(PictureUse use, params string[] names)
     {
-        foreach (var n in names) FullSizeOnly.Add(n);
+        foreach (var n in names) Uses[n] = use;
     }
 
-    /// <summary>Whether the picture of this name is given mipmaps (every picture not marked by <see cref="DrawnAtFullSize"/>).</summary>
-    public static bool Mipmapped(string name) => !FullSizeOnly.Contains(name);
-
-    static readonly HashSet<string> LightOnly = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Marks pictures that only add light (drawn with <see cref="BlendMode.Additive"/>): they are kept with
-    /// their opacity multiplied into the colour, as dithered 16-bit colour without an opacity channel,
-    /// which takes half the memory of 8-bit colour with opacity and adds the same light. A soft picture (the
-    /// Milky Way) shows no banding that way. Call before they are first loaded.
-    /// </summary>
-    /// <param name="names">picture names as given to <see cref="Load"/></param>
-    public static void AddsLightOnly(params string[] names)
-    {
-        foreach (var n in names) LightOnly.Add(n);
-    }
-
-    /// <summary>Whether the picture of this name is kept as premultiplied 16-bit colour (marked by <see cref="AddsLightOnly"/>).</summary>
-    public static bool StoredAsLight(string name) => LightOnly.Contains(name);
+    /// <summary>How the picture of this name is drawn (<see cref="PictureUse.Default"/> unless set by <see cref="SetUse"/>).</summary>
+    public static PictureUse UseOf(string name) => Uses.TryGetValue(name, out var u) ? u : PictureUse.Default;
 
     /// <summary>The file a picture name stands for under the resources folder, or null.</summary>
     public static string? FileOf(string name) => Resources.FindFile(name, PictureExtensions);

@@ -23,11 +23,14 @@ internal static class Startup
         "Textures/icon_settings", "Textures/icon_shop", "Textures/icon_gyro_off", "Textures/icon_search", "Textures/icon_screenshot",
     };
 
-    /// <summary>Pictures drawn at or above their own size: the sky-wide Milky Way and horizon, the window-covering splash.</summary>
-    internal static readonly string[] FullSizePictures = { "Textures/milkyway", "Textures/hill", "Textures/splash" };
-
-    /// <summary>Pictures drawn additively, kept as premultiplied 16-bit colour: the Milky Way.</summary>
-    internal static readonly string[] LightPictures = { "Textures/milkyway" };
+    /// <summary>How the pictures that are not drawn at any size with their opacity are drawn.</summary>
+    internal static void SetPictureUses()
+    {
+        // Spread over the whole sky and drawn additively.
+        Texture.SetUse(PictureUse.FullSize | PictureUse.AddsLight, "Textures/milkyway");
+        // The horizon around the sky and the window-covering splash.
+        Texture.SetUse(PictureUse.FullSize, "Textures/hill", "Textures/splash");
+    }
 
     /// <summary>
     /// Begins, on worker threads, the reading the first sky frame waits for: the scene and artwork tables,
