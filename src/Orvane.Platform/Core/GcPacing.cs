@@ -30,6 +30,8 @@ public static class GcPacing
     /// <summary>Bytes allocated on the frame thread during growth after which a background full collection begins.</summary>
     public const long OldBytes = 8L << 20;
 
+    const int StartCollections = 3;
+
     static readonly bool Concurrent = ConcurrentCollector();
 
     static long allocatedAtLastCollection = -1;
@@ -66,11 +68,13 @@ public static class GcPacing
         if (!collectNow && GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection < YoungBytes) return;
         if (collectNow)
         {
-            // The first time twice: the start-up objects reach the oldest generation in one go (young to
-            // middle, middle to old) instead of being copied again in a later frame. Swept, not compacted:
-            // compacting that much would take a frame's time.
+            // The first time three times: the start-up objects reach the oldest generation in one go (young
+            // to middle, middle to old, and what the collector kept back in the middle once more), here,
+            // under the splash, instead of in a later frame: with two, the first regular collection still
+            // had some 3 MB of them to mark and took 10 ms in the middle of the animation. Swept, not
+            // compacted: compacting that much would take longer still.
             collectNow = false;
-            for (var i = 0; i < 2; i++) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+            for (var i = 0; i < StartCollections; i++) GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
         // Compacting pays only once a background collection has found room in the old generation; before
         // that it would copy the survivors for nothing.
