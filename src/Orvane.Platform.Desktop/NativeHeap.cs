@@ -2,14 +2,12 @@ using System.Runtime.InteropServices;
 
 namespace Orvane.Platform.Desktop;
 
-/// <summary>Gives the C allocator's free memory back to the system: after large pictures were uploaded, and now and then, with the shader compiler's code.</summary>
+/// <summary>Gives the C allocator's free memory back to the system, and now and then the shader compiler's code.</summary>
 /// <remarks>
-/// A decoded picture lives in the C heap (of the worker thread that decoded it) until its GPU copy
-/// exists; glibc keeps the freed pages resident, and the heap of a worker thread is not reused by the
-/// frame loop. Trimming once after such an upload hands them back. Fixed allocator thresholds would do
-/// the same for every large block but make the GL driver's per-frame buffers map and unmap pages.
-/// The driver's shader compiles and buffer growth leave free pages too, so a trim also runs every few
-/// hundred frames; one takes a fraction of a millisecond.
+/// With the thresholds <see cref="Configure"/> sets, a decoded picture (a megabyte or more) has pages of its
+/// own and goes back to the system when freed. Smaller pictures, the GL driver's shader compiles and its
+/// buffer growth leave free pages inside the heap, which glibc keeps resident: a trim runs after a
+/// megabyte of pictures was uploaded and every few hundred frames; one takes a fraction of a millisecond.
 /// </remarks>
 internal static partial class NativeHeap
 {
@@ -19,7 +17,7 @@ internal static partial class NativeHeap
     /// <summary>Frames between two regular trims.</summary>
     public const int TrimEveryFrames = 600;
 
-    /// <summary>Frames after which the shader compiler's code is released before the first regular trim.</summary>
+    /// <summary>Frames after which the shader compiler's code is released before the regular releases.</summary>
     static readonly int[] EarlyReleaseFrames = { 1, 2, 5, 10, 30, 120 };
 
     static long pending;
@@ -70,16 +68,7 @@ internal static partial class NativeHeap
     }
 
     /// <summary>Notes that a decoded picture of <paramref name="bytes"/> was uploaded and freed.</summary>
-    /// <remarks>
-    /// A large one is handed back at once: it would otherwise stay resident beside its GPU copy until the
-    /// frame ends, and the first sky frame, which uploads the Milky Way while the GL driver compiles the
-    /// sky's shaders, is the moment the process is largest.
-    /// </remarks>
-    public static void Uploaded(long bytes)
-    {
-        pending += bytes;
-        if (bytes >= TrimAfterBytes) Trim();
-    }
+    public static void Uploaded(long bytes) => pending += bytes;
 
     /// <summary>Called once a frame: trims when enough picture memory was freed or enough frames passed since the last trim; a C library without the call (not glibc) is left alone.</summary>
     public static void TrimIfDue()
@@ -87,10 +76,9 @@ internal static partial class NativeHeap
         framesSinceTrim++;
         framesRun++;
         // Most shader variants are compiled while the first sky frames are drawn: the compiler's code is
-        // let go soon after them, and again with each regular trim for what later views needed.
-        if (Array.IndexOf(EarlyReleaseFrames, framesRun) >= 0) CompilerCode.Release();
-        if ((pending < TrimAfterBytes && framesSinceTrim < TrimEveryFrames) || unavailable) return;
-        if (framesSinceTrim >= TrimEveryFrames) CompilerCode.Release();
+        // let go soon after them, and again every few hundred frames for what later views needed.
+        if (Array.IndexOf(EarlyReleaseFrames, framesRun) >= 0 || framesRun % TrimEveryFrames == 0) CompilerCode.Release();
+        if (pending < TrimAfterBytes && framesSinceTrim < TrimEveryFrames) return;
         framesSinceTrim = 0;
         Trim();
     }

@@ -214,19 +214,18 @@ internal sealed class DecodedPicture : IDisposable
         unsafe { p.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(p.Image.Data, p.Image.Width * p.Image.Height * 4), p.Image.Width, p.Image.Height, out p.Opaque); }
         if (light)
         {
-            // Light added is colour times opacity; dithering hides the steps of five and six bits.
+            // Light added is colour times opacity; dithering to 5-6-5 bits (the picture's format from here
+            // on) hides their steps.
             Raylib.ImageAlphaPremultiply(ref p.Image);
             Raylib.ImageDither(ref p.Image, 5, 6, 5, 0);
-            Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR5G6B5);
         }
-        p.Bytes = p.Image.Width * p.Image.Height * (light ? 2L : 4L);
         // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
         if ((use & PictureUse.FullSize) == 0) Raylib.ImageMipmaps(ref p.Image);
         return p;
     }
 
     /// <summary>Bytes of the full-size level.</summary>
-    public long Bytes;
+    public long Bytes => Raylib.GetPixelDataSize(Image.Width, Image.Height, Image.Format);
 
     public void Dispose()
     {

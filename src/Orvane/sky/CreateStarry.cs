@@ -67,18 +67,14 @@ public class CreateStarry : Behaviour
         for (var i = 0; i < data.Count; i++)
         {
             var (key, row) = data.GetAt(i);
-            if (BasicStar.RegisterStatus(key, StarType.Common))
-            {
-                data.SetAt(i, Array.Empty<string>());
-                continue;
-            }
+            data.SetAt(i, Array.Empty<string>());
+            if (BasicStar.RegisterStatus(key, StarType.Common)) continue;
             if (Magnitude(row) > BasicStar.StartMagCriticalValue)
             {
                 BasicStar.StartCount += 1;
                 while (ModelHelper.PauseCreateStar) yield return WaitForEndOfFrame.Instance;
                 BasicStar.Creat(row, StarType.Common);
             }
-            data.SetAt(i, Array.Empty<string>());
             counter += 1;
             if (counter == KeysPerFrame)
             {
