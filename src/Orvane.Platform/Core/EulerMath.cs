@@ -10,7 +10,29 @@ public static class EulerMath
 
     /// <param name="euler">pitch (x), yaw (y), roll (z), degrees</param>
     public static Quaternion FromEuler(Vector3 euler) =>
-        Quaternion.CreateFromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
+        FromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
+
+    /// <summary>
+    /// The rotation of <see cref="Quaternion.CreateFromYawPitchRoll"/>, from three scalar sine-cosine pairs.
+    /// </summary>
+    /// <remarks>
+    /// The library's form goes through a vectorised sine whose generic code is compiled on the first call
+    /// from optimised callers: 7–8 ms on the frame thread, once, at a moment nobody chooses.
+    /// </remarks>
+    /// <param name="yaw">about y, radians</param>
+    /// <param name="pitch">about x, radians</param>
+    /// <param name="roll">about z, radians</param>
+    public static Quaternion FromYawPitchRoll(float yaw, float pitch, float roll)
+    {
+        var (sr, cr) = MathF.SinCos(roll * 0.5f);
+        var (sp, cp) = MathF.SinCos(pitch * 0.5f);
+        var (sy, cy) = MathF.SinCos(yaw * 0.5f);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

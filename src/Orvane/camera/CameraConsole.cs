@@ -192,7 +192,7 @@ public partial class CameraConsole : Behaviour
 
     /// <summary>Pitch about the camera's right axis, then yaw about the world up axis, no roll.</summary>
     static Quaternion Rotation(float pitchDegrees, float yawDegrees) =>
-        Quaternion.CreateFromYawPitchRoll(yawDegrees * Deg2Rad, pitchDegrees * Deg2Rad, 0);
+        EulerMath.FromYawPitchRoll(yawDegrees * Deg2Rad, pitchDegrees * Deg2Rad, 0);
 
     // ---------------------------------------------------------------- public switches and helpers
 

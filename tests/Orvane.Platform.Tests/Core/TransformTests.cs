@@ -33,6 +33,22 @@ public class TransformTests : EngineTest
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(-89f, 181f, -45f)]
+    [InlineData(120f, 30f, 400f)]
+    public void ScalarYawPitchRollIsTheLibraryRotation(float x, float y, float z)
+    {
+        const float d = EulerMath.Deg2Rad;
+        var ours = EulerMath.FromYawPitchRoll(y * d, x * d, z * d);
+        var library = Quaternion.CreateFromYawPitchRoll(y * d, x * d, z * d);
+        Assert.Equal(library.X, ours.X, 6);
+        Assert.Equal(library.Y, ours.Y, 6);
+        Assert.Equal(library.Z, ours.Z, 6);
+        Assert.Equal(library.W, ours.W, 6);
+    }
+
+    [Theory]
     [InlineData(120f, 30f, 40f)]
     [InlineData(90f, 30f, 0f)]
     [InlineData(-90f, 200f, 10f)]
