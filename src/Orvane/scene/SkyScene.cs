@@ -85,6 +85,13 @@ internal static class SkyScene
         helper.ConstellationBigLine = Resources.LoadTemplate(SkyTemplates.BigLineName);
     }
 
+    /// <summary>
+    /// Scale of the frames that hold the highlight's skins and its halo. Choosing a skin lifts it by one unit of its
+    /// frame towards the camera's up direction; in these frames that unit is a hair, so the skin and the halo stay
+    /// centred in the ring seen from the look-at distance instead of sitting on its rim.
+    /// </summary>
+    internal const float HighlightFrameScale = 0.01f;
+
     /// <summary>The highlight shown at a star while the camera looks at it: a ring that grows in, a halo, three tinted skins.</summary>
     static void BuildCommonStarParent()
     {
@@ -92,17 +99,19 @@ internal static class SkyScene
         var parent = node.AddComponent<CommonStarParent>();
         var common = new Node("CommonStar", node);
         Sprite(common, "Textures/star_ring", 2.4f, new Color(0.91f, 0.76f, 0.48f, 0.9f));
+        var skinFrame = new Node("StarSkins", common) { LocalScale = new Vector3(HighlightFrameScale) };
         var skins = new Node?[3];
         var tints = new[] { new Color(1f, 0.95f, 0.85f, 1f), new Color(0.78f, 0.86f, 1f, 1f), new Color(1f, 0.78f, 0.6f, 1f) };
         for (var i = 0; i < skins.Length; i++)
         {
-            var skin = new Node("StarSkin" + i, common);
-            Sprite(skin, "Textures/star_glow", 1.6f, tints[i]);
+            var skin = new Node("StarSkin" + i, skinFrame);
+            Sprite(skin, "Textures/star_glow", 1.6f / HighlightFrameScale, tints[i]);
             skin.SetActive(i == 0);
             skins[i] = skin;
         }
-        var effect = new Node("EffectStar", node);
-        Sprite(effect, "Textures/star_halo", 6f, new Color(1f, 0.9f, 0.7f, 0.35f));
+        var effectFrame = new Node("EffectFrame", node) { LocalScale = new Vector3(HighlightFrameScale) };
+        var effect = new Node("EffectStar", effectFrame);
+        Sprite(effect, "Textures/star_halo", 6f / HighlightFrameScale, new Color(1f, 0.9f, 0.7f, 0.35f));
         parent.CommonStar = common;
         parent.EffectStar = effect;
         parent.StarSkin = skins;

@@ -176,4 +176,27 @@ public sealed class CatalogueStarTests : IDisposable
             if (key.StartsWith("暗星", StringComparison.Ordinal)) n++;
         return n;
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheCloseUpSkinAndHaloStayInTheRingAtTheStarSeenFromTheLookAtDistance(int skin)
+    {
+        sky.Load(new[] { SkyFixture.Row("天狼", -1.46f) });
+        SkyFixture.Frames(2);
+        var focus = SkyFixture.Star("天狼").StarFoucsTransform!;
+        var parent = CommonStarParent.Instance!;
+
+        parent.ShowCommonStar(focus);
+        SkyFixture.Frames(12); // the ring grows in after 0.5 s
+        parent.SetSkin(skin);
+
+        var chosen = parent.StarSkin[skin]!;
+        Assert.True(chosen.ActiveSelf);
+        // The skin is lifted by one unit of its frame, as the skin rule says, and that unit is small in the world.
+        Assert.Equal(1f, chosen.LocalPosition.Length(), 4);
+        Assert.Equal(focus.Position, parent.CommonStar!.Position);
+        Assert.True(System.Numerics.Vector3.Distance(focus.Position, chosen.Position) < 0.05f, "the skin left the ring's middle");
+        Assert.True(System.Numerics.Vector3.Distance(focus.Position, parent.EffectStar!.Position) < 0.05f, "the halo left the ring's middle");
+    }
 }
