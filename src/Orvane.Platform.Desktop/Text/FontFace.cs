@@ -9,12 +9,16 @@ internal sealed class FontFace : IDisposable
     readonly List<int> codepoints = new();
     readonly Dictionary<int, SizedFont> sizes = new();
 
+    readonly float emPerPixelHeight;
+
     /// <param name="data">the mapped file; the face owns it from here</param>
-    public FontFace(string path, MappedFontFile data, TrueTypeCoverage coverage)
+    /// <param name="emPerPixelHeight">the font's em over its rasterised pixel height</param>
+    public FontFace(string path, MappedFontFile data, TrueTypeCoverage coverage, float emPerPixelHeight)
     {
         Path = path;
         this.data = data;
         Coverage = coverage;
+        this.emPerPixelHeight = emPerPixelHeight;
     }
 
     public string Path { get; }
@@ -28,7 +32,7 @@ internal sealed class FontFace : IDisposable
     {
         if (!sizes.TryGetValue(baseSize, out var f))
         {
-            f = new SizedFont(baseSize);
+            f = new SizedFont(baseSize, emPerPixelHeight);
             sizes[baseSize] = f;
         }
         f.Sync(data, codepoints);
@@ -70,7 +74,14 @@ internal sealed unsafe class SizedFont : IDisposable
     bool fullReported;
     Texture2D texture;
 
-    public SizedFont(int baseSize) => BaseSize = baseSize;
+    readonly float emPerPixelHeight;
+
+    /// <param name="emPerPixelHeight">the font's em over its rasterised pixel height</param>
+    public SizedFont(int baseSize, float emPerPixelHeight)
+    {
+        BaseSize = baseSize;
+        this.emPerPixelHeight = emPerPixelHeight;
+    }
 
     public int BaseSize { get; }
 
@@ -143,8 +154,22 @@ internal sealed unsafe class SizedFont : IDisposable
             }
         }
         index[codepoint] = glyphs.Count;
-        glyphs.Add(new AtlasGlyph(x, y, w, h, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : w));
+        glyphs.Add(new AtlasGlyph(x, y, w, h, info.OffsetX, info.OffsetY, AdvanceOf(codepoint, info.AdvanceX, w)));
     }
+
+    /// <summary>
+    /// The rasteriser's advance; for a blank glyph it reports none, which would close up the full-width (ideographic)
+    /// space that dedications put between words: that one is an em wide by definition.
+    /// </summary>
+    float AdvanceOf(int codepoint, int rasterAdvance, int imageWidth)
+    {
+        if (rasterAdvance != 0) return rasterAdvance;
+        // Whole pixels, cut off as the rasteriser cuts its own advances.
+        if (imageWidth == 0 && codepoint == IdeographicSpace) return MathF.Floor(BaseSize * emPerPixelHeight);
+        return imageWidth;
+    }
+
+    const int IdeographicSpace = 0x3000;
 
     /// <summary>Finds room for a w × h glyph (plus padding), growing the atlas when it is full.</summary>
     bool Reserve(int w, int h, out int x, out int y)

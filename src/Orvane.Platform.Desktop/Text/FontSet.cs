@@ -53,9 +53,10 @@ internal sealed class FontSet : IDisposable
                 data.Dispose();
                 return;
             }
+            var em = TrueTypeMetrics.EmPerPixelHeight(data.Bytes);
             // The character map is read; outlines are read when glyphs are first rasterised.
             data.ReleasePages();
-            faces.Add(new FontFace(path, data, cov));
+            faces.Add(new FontFace(path, data, cov, em));
         }
         catch (IOException ex) { data?.Dispose(); Log.Error($"Font file {path} could not be read: {ex.Message}"); }
         catch (UnauthorizedAccessException ex) { data?.Dispose(); Log.Error($"Font file {path} could not be read: {ex.Message}"); }

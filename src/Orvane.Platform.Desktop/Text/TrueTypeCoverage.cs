@@ -92,7 +92,7 @@ internal sealed class TrueTypeCoverage
         }
     }
 
-    static int FindTable(ReadOnlySpan<byte> f, string tag)
+    internal static int FindTable(ReadOnlySpan<byte> f, string tag)
     {
         var tables = U16(f, 4);
         for (var i = 0; i < tables; i++)
@@ -104,6 +104,6 @@ internal sealed class TrueTypeCoverage
         return -1;
     }
 
-    static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
+    internal static int U16(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.Slice(at, 2));
     static uint U32(ReadOnlySpan<byte> f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.Slice(at, 4));
 }
