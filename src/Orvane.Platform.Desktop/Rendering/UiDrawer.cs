@@ -146,9 +146,12 @@ internal sealed unsafe class UiDrawer
         var (r, _) = Place(rect);
         var px = t.FontSize * scale;
         if (px < 1f) return;
+        var maxLines = int.MaxValue;
+        if (t.MinFontSize > 0 && t.Wrap) (px, maxLines) = FitSize(t, text, px, t.MinFontSize * scale, r);
         layout.Layout(fonts, text, px, r.Width, t.Wrap);
         var lineH = px * t.LineSpacing;
-        var total = layout.Lines.Count * lineH;
+        var shown = Math.Min(layout.Lines.Count, maxLines);
+        var total = shown * lineH;
         var top = t.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.Y,
@@ -159,9 +162,11 @@ internal sealed unsafe class UiDrawer
         var bucket = FontSet.BucketFor(px);
         var k = px / bucket;
         float endX = r.X, endY = top;
-        for (var li = 0; li < layout.Lines.Count; li++)
+        for (var li = 0; li < shown; li++)
         {
             var line = layout.Lines[li];
+            // The last line shown of a text cut short ends in an ellipsis, within the line's width.
+            var cut = li == shown - 1 && shown < layout.Lines.Count;
             var x = t.Alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.X,
@@ -171,6 +176,7 @@ internal sealed unsafe class UiDrawer
             // Whole pixels keep small glyphs crisp.
             x = MathF.Round(x);
             var y = MathF.Round(top + li * lineH + (lineH - px) * 0.5f);
+            var lineEnd = x + line.Width - (cut ? fonts.Advance(Ellipsis, px) : 0);
             var i = line.Start;
             while (i < line.End)
             {
@@ -179,9 +185,12 @@ internal sealed unsafe class UiDrawer
                 var cp = rune.Value;
                 if (cp < 0x20) continue;
                 if (!fonts.TryGlyph(cp, bucket, out var font, out var g)) { x += px * 0.5f; continue; }
+                var advance = font.Advance(g) * k;
+                if (cut && x + advance > lineEnd) break;
                 if (cp != ' ') DrawGlyph(font, g, x, y, k, tint);
-                x += font.Advance(g) * k;
+                x += advance;
             }
+            if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint);
             endX = x;
             endY = y;
         }
@@ -189,6 +198,28 @@ internal sealed unsafe class UiDrawer
         {
             Raylib.DrawRectangleRec(new Rectangle(endX + 1, endY, MathF.Max(1.5f, px * 0.08f), px), tint);
         }
+    }
+
+    const int Ellipsis = 0x2026;
+    const string EllipsisText = "\u2026";
+
+    /// <summary>One text's last fitted size, kept while its text, size and box stay the same.</summary>
+    readonly record struct Fitted(string Text, float PixelSize, float MinPixelSize, float Width, float Height, float Result, int MaxLines);
+
+    readonly Dictionary<UIText, Fitted> fitted = new();
+
+    /// <summary>The size a shrinking text is drawn at in its box, and how many of its lines are shown.</summary>
+    /// <remarks>Searched again only when the text, its size or its box changed.</remarks>
+    (float PixelSize, int MaxLines) FitSize(UIText t, string text, float px, float minPx, Rectangle r)
+    {
+        if (fitted.TryGetValue(t, out var f) && ReferenceEquals(f.Text, text) && f.PixelSize == px && f.MinPixelSize == minPx
+            && f.Width == r.Width && f.Height == r.Height)
+            return (f.Result, f.MaxLines);
+        fonts.Require(text);
+        fonts.Require(EllipsisText);
+        var (size, lines) = layout.Fit(fonts, text, px, minPx, t.LineSpacing, r.Width, r.Height);
+        fitted[t] = new Fitted(text, px, minPx, r.Width, r.Height, size, lines);
+        return (size, lines);
     }
 
     static void DrawGlyph(SizedFont font, int g, float x, float y, float k, Raylib_cs.Color tint)

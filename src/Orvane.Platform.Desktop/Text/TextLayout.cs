@@ -61,6 +61,42 @@ internal sealed class TextLayout
         Lines.Add(new TextLine(lineStart, text.Length, width));
     }
 
+    /// <summary>
+    /// The largest size from <paramref name="minPixelSize"/> to <paramref name="pixelSize"/> at which the wrapped
+    /// text fits a box, and how many lines of it are shown: all, unless it does not fit even at the smallest size.
+    /// </summary>
+    /// <remarks>Leaves <see cref="Lines"/> laid out at the size returned.</remarks>
+    /// <param name="pixelSize">the text's own size, pixels</param>
+    /// <param name="minPixelSize">the smallest size it may shrink to, pixels</param>
+    /// <param name="lineSpacing">line height over size</param>
+    /// <param name="width">box width, pixels</param>
+    /// <param name="height">box height, pixels</param>
+    public (float PixelSize, int MaxLines) Fit(FontSet fonts, string text, float pixelSize, float minPixelSize,
+        float lineSpacing, float width, float height)
+    {
+        if (FitsAt(fonts, text, pixelSize, lineSpacing, width, height) || minPixelSize >= pixelSize)
+            return (pixelSize, int.MaxValue);
+        if (!FitsAt(fonts, text, minPixelSize, lineSpacing, width, height))
+            return (minPixelSize, Math.Max(1, (int)(height / (minPixelSize * lineSpacing))));
+        // Whole pixels between the two: the smallest always fits, the largest does not.
+        float lo = MathF.Ceiling(minPixelSize), hi = pixelSize;
+        if (lo >= hi || !FitsAt(fonts, text, lo, lineSpacing, width, height)) lo = minPixelSize;
+        while (hi - lo > 1f)
+        {
+            var mid = MathF.Floor((lo + hi) * 0.5f);
+            if (mid <= lo) break;
+            if (FitsAt(fonts, text, mid, lineSpacing, width, height)) lo = mid; else hi = mid;
+        }
+        Layout(fonts, text, lo, width, wrap: true);
+        return (lo, int.MaxValue);
+    }
+
+    bool FitsAt(FontSet fonts, string text, float pixelSize, float lineSpacing, float width, float height)
+    {
+        Layout(fonts, text, pixelSize, width, wrap: true);
+        return Lines.Count * pixelSize * lineSpacing <= height + 0.5f;
+    }
+
     /// <summary>Punctuation that must not start a line (，。、；：？！）」』】): it hangs past the edge instead.</summary>
     static bool IsClosingPunctuation(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01
         or 0xFF09 or 0x300D or 0x300F or 0x3011;

@@ -50,6 +50,13 @@ public sealed class UIText : Graphic
 
     public float LineSpacing { get; set; } = 1.25f;
 
+    /// <summary>
+    /// With wrapping: the smallest font size, canvas units, that a text too long for its rectangle at
+    /// <see cref="FontSize"/> may shrink to; at that size the lines that still do not fit are left out, the last one
+    /// shown ending in an ellipsis. 0: the text keeps its size and runs past the rectangle.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
     /// <summary>Size of the text on one line, canvas units.</summary>
     public Vector2 PreferredSize => TextMeasure.Measure(Text, FontSize);
 }

@@ -85,6 +85,8 @@ public sealed partial class GuiDetail
         words.Wrap = true;
         words.LineSpacing = 1.4f;
         words.FontSize = 70;
+        // The longest dedications shrink to fit the card rather than run over its caption and edge.
+        words.MinFontSize = 18;
         panel.TextWord = words;
     }
 
