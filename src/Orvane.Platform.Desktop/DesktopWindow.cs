@@ -96,8 +96,10 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        scene!.Draw(w, h);
-        ui!.Draw(w, h);
+        // Under a window-filling opaque panel (the splash) the sky would be drawn for nobody.
+        if (ui!.Prepare(w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else scene!.Draw(w, h);
+        ui.Draw(w, h);
 
         captures.Clear();
         captures.AddRange(ScreenCapture.TakePending());

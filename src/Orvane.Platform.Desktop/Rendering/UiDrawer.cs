@@ -16,14 +16,25 @@ internal sealed unsafe class UiDrawer
 
     public UiDrawer(FontSet fonts) => this.fonts = fonts;
 
+    /// <summary>
+    /// Readies this frame's UI before anything is drawn: each text asks for its glyphs, so that each atlas grows at
+    /// most once per frame and before anything drawn from it waits in the batch.
+    /// </summary>
+    /// <returns>whether an opaque plain picture covers the whole window, so that nothing drawn under the UI shows</returns>
+    public bool Prepare(int width, int height)
+    {
+        var canvases = Canvas.Active();
+        fieldTexts.Clear();
+        var covered = false;
+        for (var i = 0; i < canvases.Count; i++) covered |= Prepare(canvases[i].Node, 0f, isCanvas: true, width, height);
+        return covered;
+    }
+
+    /// <summary>Draws the canvases readied by <see cref="Prepare(int, int)"/> this frame.</summary>
     public void Draw(int width, int height)
     {
         screenHeight = height;
         var canvases = Canvas.Active();
-        // Text first asks for its glyphs, so that each atlas grows at most once per frame and before
-        // anything drawn from it waits in the batch.
-        fieldTexts.Clear();
-        for (var i = 0; i < canvases.Count; i++) Prepare(canvases[i].Node);
         for (var i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
@@ -32,9 +43,12 @@ internal sealed unsafe class UiDrawer
         Rlgl.DrawRenderBatchActive();
     }
 
-    void Prepare(Node node)
+    bool Prepare(Node node, float parentAngle, bool isCanvas, int width, int height)
     {
-        if (!node.ActiveInHierarchy) return;
+        if (!node.ActiveInHierarchy) return false;
+        var angle = parentAngle;
+        if (!isCanvas && node.LocalRotation != Quaternion.Identity) angle += 1f; // any turn: no longer covers its box
+        var covered = false;
         var comps = node.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -45,9 +59,23 @@ internal sealed unsafe class UiDrawer
                 fonts.Require(f.Text);
                 fonts.Require(f.Placeholder);
             }
+            else if (!covered && comps[i] is UIImage img && img.IsDrawn && angle == 0f
+                     && node.GetComponent<UIRect>() is { } rect)
+                covered = CoversWindow(img, rect.GetScreenBox(), width, height);
         }
-        for (var i = 0; i < node.ChildCount; i++) Prepare(node.GetChild(i));
+        for (var i = 0; i < node.ChildCount; i++) covered |= Prepare(node.GetChild(i), angle, false, width, height);
+        return covered;
     }
+
+    /// <summary>
+    /// Whether an unturned picture paints every pixel of the window opaquely: a plain fill (no texture, square
+    /// corners) at full opacity whose box reaches every pixel's centre.
+    /// </summary>
+    /// <param name="screenBox">its box in screen pixels, origin bottom left</param>
+    internal static bool CoversWindow(UIImage img, UIBox screenBox, int width, int height) =>
+        img.Texture is null && img.CornerRadius <= 0f && SceneDrawer.Byte(img.Color.A) == 255
+        && screenBox.X <= 0.5f && screenBox.Y <= 0.5f
+        && screenBox.X + screenBox.Width >= width - 0.5f && screenBox.Y + screenBox.Height >= height - 0.5f;
 
     void DrawNode(Node node, float scale, float parentAngle, bool isCanvas)
     {
