@@ -40,6 +40,25 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
+
+    Obb worldBox;
+    int worldBoxVersion = -1;
+    Vector3 worldBoxCenter, worldBoxSize;
+
+    /// <summary>The box in world space, built again only after the node, an ancestor, the centre or the size changed.</summary>
+    /// <remarks>The trigger step asks every frame for each of the sky's thousand colliders, which rarely move.</remarks>
+    internal Obb WorldBox()
+    {
+        var version = Node.TransformVersion;
+        if (version != worldBoxVersion || Center != worldBoxCenter || Size != worldBoxSize)
+        {
+            worldBox = Obb.Of(this);
+            worldBoxVersion = version;
+            worldBoxCenter = Center;
+            worldBoxSize = Size;
+        }
+        return worldBox;
+    }
 }
 
 /// <summary>What a ray hit.</summary>

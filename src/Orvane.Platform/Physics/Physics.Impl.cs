@@ -82,7 +82,7 @@ public static partial class Physics
             if (all[i] is not BoxCollider box || !box.IsLive) continue;
             if (count == boxes.Length) Grow();
             owners[count] = box;
-            boxes[count] = Obb.Of(box);
+            boxes[count] = box.WorldBox();
             if (box.IsTrigger) triggerIndices[triggers++] = count;
             count++;
         }

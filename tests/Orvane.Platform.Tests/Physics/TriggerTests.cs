@@ -89,6 +89,36 @@ public class TriggerTests : EngineTest
         if (how == "disable") Assert.Equal(new[] { "+trigger", "-trigger" }, c.T.Events);
     }
 
+    // The world box of a collider is kept between frames; every way it can change must still be seen.
+    // The solid unit cube starts 0.15 short of the trigger's.
+    [Theory]
+    [InlineData("grandparent moves")]
+    [InlineData("parent turns")]
+    [InlineData("parent grows")]
+    [InlineData("centre moves")]
+    [InlineData("size grows")]
+    public void AKeptBoxFollowsEveryChangeOfItsNodeItsAncestorsAndItsShape(string change)
+    {
+        var t = Box("trigger", Vector3.Zero, true);
+        var grandparent = new Node("grandparent");
+        var parent = new Node("parent", grandparent) { LocalPosition = new Vector3(1.15f, 0, 0) };
+        var c = Box("solid", Vector3.Zero, false);
+        c.Node.SetParent(parent, worldPositionStays: false);
+        Frames(2);
+        Assert.Empty(t.T.Events);
+
+        switch (change)
+        {
+            case "grandparent moves": grandparent.LocalPosition = new Vector3(-0.3f, 0, 0); break;
+            case "parent turns": parent.LocalEulerAngles = new Vector3(0, 45, 0); break;
+            case "parent grows": parent.LocalScale = new Vector3(1.5f, 1, 1); break;
+            case "centre moves": c.Box.Center = new Vector3(-0.3f, 0, 0); break;
+            default: c.Box.Size = new Vector3(1.5f, 1, 1); break;
+        }
+        Frames(2);
+        Assert.Equal(new[] { "+solid" }, t.T.Events);
+    }
+
     // Oriented boxes: a unit cube turned 45° about y reaches 0.707 along x.
     [Theory]
     [InlineData(1.15f, 0f, false)]
