@@ -41,23 +41,15 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
 
-    Obb worldBox;
-    int worldBoxVersion = -1;
-    Vector3 worldBoxCenter, worldBoxSize;
+    /// <summary>The world box as the trigger step last built it; made on the first step the collider takes part in.</summary>
+    /// <remarks>Apart, so that the many colliders that never take part (hidden stars) carry only a reference.</remarks>
+    internal KeptBox? Kept;
 
-    /// <summary>The box in world space, built again only after the node, an ancestor, the centre or the size changed.</summary>
-    /// <remarks>The trigger step asks every frame for each of the sky's thousand colliders, which rarely move.</remarks>
-    internal Obb WorldBox()
+    internal sealed class KeptBox
     {
-        var version = Node.TransformVersion;
-        if (version != worldBoxVersion || Center != worldBoxCenter || Size != worldBoxSize)
-        {
-            worldBox = Obb.Of(this);
-            worldBoxVersion = version;
-            worldBoxCenter = Center;
-            worldBoxSize = Size;
-        }
-        return worldBox;
+        public int Version = -1;
+        public Vector3 Center, Size;
+        public Obb Box;
     }
 }
 

@@ -82,7 +82,7 @@ public static partial class Physics
             if (all[i] is not BoxCollider box || !box.IsLive) continue;
             if (count == boxes.Length) Grow();
             owners[count] = box;
-            boxes[count] = box.WorldBox();
+            boxes[count] = WorldBox(box);
             if (box.IsTrigger) triggerIndices[triggers++] = count;
             count++;
         }
@@ -91,6 +91,24 @@ public static partial class Physics
         if (triggers > 0 && triggers <= DirectTriggerLimit) TestTriggersDirectly(count, triggers);
         else if (triggers > 0) SortAndSweep(count);
         Pairs.Finish(BeginPair, EndPair);
+    }
+
+    /// <summary>
+    /// The collider's world box, built again only after its node, an ancestor, its centre or its size changed.
+    /// </summary>
+    /// <remarks>The trigger step asks every frame for each of the sky's thousand colliders, which rarely move.</remarks>
+    static Obb WorldBox(BoxCollider box)
+    {
+        var k = box.Kept ??= new BoxCollider.KeptBox();
+        var version = box.Node.TransformVersion;
+        if (k.Version != version || k.Center != box.Center || k.Size != box.Size)
+        {
+            k.Version = version;
+            k.Center = box.Center;
+            k.Size = box.Size;
+            k.Box = Obb.Of(box);
+        }
+        return k.Box;
     }
 
     static void TestTriggersDirectly(int count, int triggers)
