@@ -23,19 +23,28 @@ internal sealed unsafe class UiDrawer
     /// <returns>whether an opaque plain picture covers the whole window, so that nothing drawn under the UI shows</returns>
     public bool Prepare(int width, int height)
     {
-        var canvases = Canvas.Active();
+        Canvas.Active(canvases);
         fieldTexts.Clear();
+        firstShown = 0;
         var covered = false;
-        for (var i = 0; i < canvases.Count; i++) covered |= Prepare(canvases[i].Node, 0f, isCanvas: true, width, height);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (!Prepare(canvases[i].Node, 0f, isCanvas: true, width, height)) continue;
+            firstShown = i;
+            covered = true;
+        }
         return covered;
     }
 
-    /// <summary>Draws the canvases readied by <see cref="Prepare(int, int)"/> this frame.</summary>
+    // This frame's canvases in drawing order, and the first to draw: those under one that covers the window do not show.
+    readonly List<Canvas> canvases = new();
+    int firstShown;
+
+    /// <summary>Draws the canvases readied by <see cref="Prepare(int, int)"/> this frame, from the topmost that covers the window.</summary>
     public void Draw(int width, int height)
     {
         screenHeight = height;
-        var canvases = Canvas.Active();
-        for (var i = 0; i < canvases.Count; i++)
+        for (var i = firstShown; i < canvases.Count; i++)
         {
             var c = canvases[i];
             DrawNode(c.Node, c.ScaleFactor, 0f, isCanvas: true);

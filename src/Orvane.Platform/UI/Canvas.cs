@@ -56,15 +56,16 @@ public sealed class Canvas : Component
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
-    /// <summary>Live canvases in drawing order.</summary>
-    public static List<Canvas> Active()
+    /// <summary>Fills <paramref name="into"/> with the active canvases in drawing order (per frame: allocates nothing once grown).</summary>
+    public static void Active(List<Canvas> into)
     {
-        var list = new List<Canvas>();
-        foreach (var c in All)
-            if (c.IsActiveAndEnabled) list.Add(c);
-        list.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        return list;
+        into.Clear();
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].IsActiveAndEnabled) into.Add(All[i]);
+        into.Sort(BySortOrder);
     }
+
+    static readonly Comparison<Canvas> BySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
 
     internal override void OnAttached() => All.Add(this);
     internal override void OnDetached() => All.Remove(this);
