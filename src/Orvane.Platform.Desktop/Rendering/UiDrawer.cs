@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Orvane.Platform.Desktop.Text;
 using Raylib_cs;
@@ -29,7 +30,7 @@ internal sealed unsafe class UiDrawer
         var covered = false;
         for (var i = 0; i < canvases.Count; i++)
         {
-            if (!Prepare(canvases[i].Node, 0f, isCanvas: true, width, height)) continue;
+            if (!Prepare(canvases[i].Node, parentTurned: false, isCanvas: true, width, height)) continue;
             firstShown = i;
             covered = true;
         }
@@ -52,11 +53,11 @@ internal sealed unsafe class UiDrawer
         Rlgl.DrawRenderBatchActive();
     }
 
-    bool Prepare(Node node, float parentAngle, bool isCanvas, int width, int height)
+    bool Prepare(Node node, bool parentTurned, bool isCanvas, int width, int height)
     {
         if (!node.ActiveInHierarchy) return false;
-        var angle = parentAngle;
-        if (!isCanvas && node.LocalRotation != Quaternion.Identity) angle += 1f; // any turn: no longer covers its box
+        // A turned picture no longer fills its box.
+        var turned = parentTurned || (!isCanvas && node.LocalRotation != Quaternion.Identity);
         var covered = false;
         var comps = node.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -68,11 +69,11 @@ internal sealed unsafe class UiDrawer
                 fonts.Require(f.Text);
                 fonts.Require(f.Placeholder);
             }
-            else if (!covered && comps[i] is UIImage img && img.IsDrawn && angle == 0f
+            else if (!covered && !turned && comps[i] is UIImage img && img.IsDrawn
                      && node.GetComponent<UIRect>() is { } rect)
                 covered = CoversWindow(img, rect.GetScreenBox(), width, height);
         }
-        for (var i = 0; i < node.ChildCount; i++) covered |= Prepare(node.GetChild(i), angle, false, width, height);
+        for (var i = 0; i < node.ChildCount; i++) covered |= Prepare(node.GetChild(i), turned, false, width, height);
         return covered;
     }
 
@@ -241,9 +242,10 @@ internal sealed unsafe class UiDrawer
     const string EllipsisText = "\u2026";
 
     /// <summary>One text's last fitted size, kept while its text, size and box stay the same.</summary>
-    readonly record struct Fitted(string Text, float PixelSize, float MinPixelSize, float Width, float Height, float Result, int MaxLines);
+    sealed record Fitted(string Text, float PixelSize, float MinPixelSize, float Width, float Height, float Result, int MaxLines);
 
-    readonly Dictionary<UIText, Fitted> fitted = new();
+    // Weakly keyed: a panel that is closed and destroyed takes its entry with it.
+    readonly ConditionalWeakTable<UIText, Fitted> fitted = new();
 
     /// <summary>The size a shrinking text is drawn at in its box, and how many of its lines are shown.</summary>
     /// <remarks>Searched again only when the text, its size or its box changed.</remarks>
@@ -255,7 +257,7 @@ internal sealed unsafe class UiDrawer
         fonts.Require(text);
         fonts.Require(EllipsisText);
         var (size, lines) = layout.Fit(fonts, text, px, minPx, t.LineSpacing, r.Width, r.Height);
-        fitted[t] = new Fitted(text, px, minPx, r.Width, r.Height, size, lines);
+        fitted.AddOrUpdate(t, new Fitted(text, px, minPx, r.Width, r.Height, size, lines));
         return (size, lines);
     }
 
