@@ -7,25 +7,9 @@ namespace Orvane.Tests.astronomy;
 [Collection(ObserverStateCollection.Name)]
 public sealed class DesktopLocationTests : IDisposable
 {
-    readonly float savedLon = Utility.GpsLongitude, savedLat = Utility.GpsLatitude;
-    readonly CallbackList? savedBroadcast = Utility.ActionUpdateGps;
-    readonly ILocationProvider? savedProvider = LocationService.Provider;
+    readonly LocationState location = new();
 
-    public DesktopLocationTests()
-    {
-        Log.ClearLines();
-        Utility.GpsLongitude = 114.40157f;
-        Utility.GpsLatitude = 30.481485f;
-        Utility.ActionUpdateGps = null;
-    }
-
-    public void Dispose()
-    {
-        Utility.GpsLongitude = savedLon;
-        Utility.GpsLatitude = savedLat;
-        Utility.ActionUpdateGps = savedBroadcast;
-        LocationService.Provider = savedProvider;
-    }
+    public void Dispose() => location.Dispose();
 
     static void RunToEnd(IEnumerator request)
     {
@@ -36,15 +20,12 @@ public sealed class DesktopLocationTests : IDisposable
     public void GivenPlace_ComesThroughTheService_AsTheOneFix()
     {
         var provider = DesktopLocation.Install(-0.1276f, 51.5072f);
-        int broadcasts = 0;
-        Utility.ActionUpdateGps = null;
-        Utility.ActionUpdateGps += () => broadcasts++;
 
         RunToEnd(GpsRequest.StartLocate());
 
         Assert.Equal(-0.1276f, Utility.GpsLongitude);
         Assert.Equal(51.5072f, Utility.GpsLatitude);
-        Assert.Equal(1, broadcasts);
+        Assert.Equal(1, location.Broadcasts);
         Assert.Equal(LocationServiceStatus.Stopped, provider.Status);
     }
 

@@ -7,27 +7,9 @@ namespace Orvane.Tests.astronomy;
 [Collection(ObserverStateCollection.Name)]
 public sealed class GpsRequestTests : IDisposable
 {
-    readonly float savedLon = Utility.GpsLongitude, savedLat = Utility.GpsLatitude;
-    readonly CallbackList? savedBroadcast = Utility.ActionUpdateGps;
-    readonly ILocationProvider? savedProvider = LocationService.Provider;
-    int broadcasts;
+    readonly LocationState location = new();
 
-    public GpsRequestTests()
-    {
-        Log.ClearLines();
-        Utility.GpsLongitude = 114.40157f;
-        Utility.GpsLatitude = 30.481485f;
-        Utility.ActionUpdateGps = null;
-        Utility.ActionUpdateGps += () => broadcasts++;
-    }
-
-    public void Dispose()
-    {
-        Utility.GpsLongitude = savedLon;
-        Utility.GpsLatitude = savedLat;
-        Utility.ActionUpdateGps = savedBroadcast;
-        LocationService.Provider = savedProvider;
-    }
+    public void Dispose() => location.Dispose();
 
     /// <summary>Runs the request to its end, as the task host would, and counts the one-second waits.</summary>
     static int RunToEnd(IEnumerator request)
@@ -63,7 +45,7 @@ public sealed class GpsRequestTests : IDisposable
 
         Assert.Equal(2.35f, Utility.GpsLongitude);
         Assert.Equal(48.85f, Utility.GpsLatitude);
-        Assert.Equal(1, broadcasts);
+        Assert.Equal(1, location.Broadcasts);
         Assert.Equal("start", provider.Calls[0]);
         Assert.Equal(["fix", "stop"], provider.Calls[^2..]);
         Assert.Equal(waits + 1, provider.Calls.Count(c => c == "status"));
@@ -116,7 +98,7 @@ public sealed class GpsRequestTests : IDisposable
     {
         LocationService.Provider = null;
         Assert.Equal(0, RunToEnd(GpsRequest.StartLocate()));
-        Assert.Equal(0, broadcasts);
+        Assert.Equal(0, location.Broadcasts);
         Assert.True(Log.Contains(GpsRequest.NotEnabledLine));
     }
 
@@ -124,7 +106,7 @@ public sealed class GpsRequestTests : IDisposable
     {
         Assert.Equal(114.40157f, Utility.GpsLongitude);
         Assert.Equal(30.481485f, Utility.GpsLatitude);
-        Assert.Equal(0, broadcasts);
+        Assert.Equal(0, location.Broadcasts);
         Assert.DoesNotContain("fix", provider.Calls);
         Assert.Equal("stop", provider.Calls[^1]);
         Assert.Single(provider.Calls, c => c == "stop");

@@ -10,35 +10,17 @@ namespace Orvane.Tests.desktop;
 [Collection(ObserverStateCollection.Name)]
 public sealed class GeoClueBusTests : IClassFixture<PrivateBus>, IDisposable
 {
-    const float DefaultLongitude = 114.40157f, DefaultLatitude = 30.481485f;
     static readonly TimeSpan Poll = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Bound on everything the test waits for from the other side of the bus.</summary>
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     readonly PrivateBus bus;
-    readonly float savedLon = Utility.GpsLongitude, savedLat = Utility.GpsLatitude;
-    readonly CallbackList? savedBroadcast = Utility.ActionUpdateGps;
-    readonly ILocationProvider? savedProvider = LocationService.Provider;
-    int broadcasts;
+    readonly LocationState location = new();
 
-    public GeoClueBusTests(PrivateBus bus)
-    {
-        this.bus = bus;
-        Log.ClearLines();
-        Utility.GpsLongitude = DefaultLongitude;
-        Utility.GpsLatitude = DefaultLatitude;
-        Utility.ActionUpdateGps = null;
-        Utility.ActionUpdateGps += () => broadcasts++;
-    }
+    public GeoClueBusTests(PrivateBus bus) => this.bus = bus;
 
-    public void Dispose()
-    {
-        Utility.GpsLongitude = savedLon;
-        Utility.GpsLatitude = savedLat;
-        Utility.ActionUpdateGps = savedBroadcast;
-        LocationService.Provider = savedProvider;
-    }
+    public void Dispose() => location.Dispose();
 
     /// <summary>
     /// Runs the request as the task host would. Each of its one-second waits lasts until the provider has
@@ -71,7 +53,7 @@ public sealed class GeoClueBusTests : IClassFixture<PrivateBus>, IDisposable
         Assert.True(provider.IsEnabledByUser);
         Assert.Equal(-0.0015f, Utility.GpsLongitude);
         Assert.Equal(51.4779f, Utility.GpsLatitude);
-        Assert.Equal(1, broadcasts);
+        Assert.Equal(1, location.Broadcasts);
         Assert.Equal(LocationServiceStatus.Stopped, provider.Status);
         await service.Stopped.WaitAsync(Patience); // a time-out here: the client was never stopped
 
@@ -109,9 +91,9 @@ public sealed class GeoClueBusTests : IClassFixture<PrivateBus>, IDisposable
             Assert.True(Log.Contains(GpsRequest.FailedLine), "the request did not report the failed start");
             Assert.False(Log.Contains(GpsRequest.TimeoutLine), "the request waited out its own time-out");
             Assert.Contains(Log.Lines, e => e.Channel == Log.Channel.Error && e.Text.StartsWith(error, StringComparison.Ordinal));
-            Assert.Equal(DefaultLongitude, Utility.GpsLongitude);
-            Assert.Equal(DefaultLatitude, Utility.GpsLatitude);
-            Assert.Equal(0, broadcasts);
+            Assert.Equal(LocationState.DefaultLongitude, Utility.GpsLongitude);
+            Assert.Equal(LocationState.DefaultLatitude, Utility.GpsLatitude);
+            Assert.Equal(0, location.Broadcasts);
             Assert.Equal(LocationServiceStatus.Stopped, provider.Status);
 
             switch (clientEnd)
