@@ -69,7 +69,7 @@ internal sealed unsafe class UiDrawer
                 fonts.Require(f.Text);
                 fonts.Require(f.Placeholder);
             }
-            else if (!covered && !turned && comps[i] is UIImage img && img.IsDrawn
+            else if (!covered && !turned && comps[i] is UIImage img && img.IsDrawn && IsOpaquePlainFill(img)
                      && node.GetComponent<UIRect>() is { } rect)
                 covered = CoversWindow(img, rect.GetScreenBox(), width, height);
         }
@@ -83,9 +83,13 @@ internal sealed unsafe class UiDrawer
     /// </summary>
     /// <param name="screenBox">its box in screen pixels, origin bottom left</param>
     internal static bool CoversWindow(UIImage img, UIBox screenBox, int width, int height) =>
-        img.Texture is null && img.CornerRadius <= 0f && SceneDrawer.Byte(img.Color.A) == 255
+        IsOpaquePlainFill(img)
         && screenBox.X <= 0.5f && screenBox.Y <= 0.5f
         && screenBox.X + screenBox.Width >= width - 0.5f && screenBox.Y + screenBox.Height >= height - 0.5f;
+
+    // Checked before the box, which is worked out through every parent.
+    static bool IsOpaquePlainFill(UIImage img) =>
+        img.Texture is null && img.CornerRadius <= 0f && SceneDrawer.Byte(img.Color.A) == 255;
 
     void DrawNode(Node node, float scale, float parentAngle, bool isCanvas)
     {
