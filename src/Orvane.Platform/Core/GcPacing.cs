@@ -13,8 +13,8 @@ namespace Orvane.Platform;
 /// <list type="bullet">
 /// <item>the young generations are collected every half megabyte at a frame end, so each pause copies only what
 /// the last frames made, compacted into the holes of the old generation once there are any (every megabyte,
-/// the pauses took 3 to 5 ms; every half, 2 to 3.5 ms, in twice as many frames);</item>
-/// <item>blocking full collections wait (sustained low latency), and every few megabytes a background full
+/// the pauses averaged 3.1 ms and reached 5.8; every half, 2.5 and 4.5, in twice as many frames);</item>
+/// <item>blocking full collections wait (sustained low latency), and every 4 MB a background full
 /// collection finds what the old generation no longer uses (data the growth has used up), so that the
 /// young survivors fill that room instead of new memory;</item>
 /// <item>what the scene made before growth began (the first sky frame's objects and tables) is collected
@@ -29,7 +29,7 @@ public static class GcPacing
     public const long YoungBytes = 1L << 19;
 
     /// <summary>Bytes allocated on the frame thread during growth after which a background full collection begins.</summary>
-    public const long OldBytes = 6L << 20;
+    public const long OldBytes = 4L << 20;
 
     const int StartCollections = 3;
 
