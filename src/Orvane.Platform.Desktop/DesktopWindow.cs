@@ -98,7 +98,14 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         // Under a window-filling opaque panel (the splash) the sky would be drawn for nobody.
         if (ui!.Prepare(w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
-        else scene!.Draw(w, h);
+        else
+        {
+            scene!.Draw(w, h);
+            // The sky goes to the rasteriser now, so that it is filled while the UI is laid out and drawn,
+            // instead of all at once when the frame is presented.
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Flush();
+        }
         ui.Draw(w, h);
 
         captures.Clear();

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Orvane.Platform.Desktop.Rendering;
 
-/// <summary>GL calls rlgl does not offer: clearing the depth buffer alone (a "depth only" camera), the depth range.</summary>
+/// <summary>GL calls rlgl does not offer: clearing the depth buffer alone (a "depth only" camera), the depth range, a flush.</summary>
 internal static partial class GlDirect
 {
     const uint DepthBufferBit = 0x00000100;
@@ -12,6 +12,12 @@ internal static partial class GlDirect
 
     [LibraryImport("libGL.so.1", EntryPoint = "glDepthRange")]
     private static partial void GlDepthRange(double near, double far);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    /// <summary>Hands what was drawn so far to the GPU (a software rasteriser's threads) without waiting for it.</summary>
+    public static void Flush() => GlFlush();
 
     public static void ClearDepth() => GlClear(DepthBufferBit);
 

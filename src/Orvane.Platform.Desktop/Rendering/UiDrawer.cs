@@ -105,7 +105,9 @@ internal sealed unsafe class UiDrawer
         {
             switch (comps[i])
             {
-                case UIImage img when img.IsDrawn:
+                // A clear picture (a label's hit area) blends to nothing; drawn, it would split the batch
+                // between the text atlas and the shapes' texture, one more draw call per label.
+                case UIImage img when img.IsDrawn && SceneDrawer.Byte(img.Color.A) > 0:
                     DrawImage(img, scale, angle);
                     break;
                 case UIText txt when txt.IsDrawn:
