@@ -53,4 +53,31 @@ public sealed class FontSetTests
         }
         else Assert.Equal((int)(height / (15f * spacing)), lines);
     }
+
+    [Theory]
+    [InlineData(' ')]
+    [InlineData('\u3000')]
+    public void AWrappedLineNeverBeginsWithASpaceAndTheSpaceAtTheBreakIsNotCounted(char space)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        using var fonts = new FontSet(Path.Combine(Application.ResourcesPath, "Fonts"));
+        const string word = "守护每一个夜晚";
+        var text = string.Join(space, Enumerable.Repeat(word, 12));
+        fonts.Require(text);
+        var layout = new TextLayout();
+        var em = fonts.Advance('守', 20f);
+        var width = em * word.Length * 2 + fonts.Advance(space, 20f) + em * 0.25f;
+
+        // Room for two words and the space between them: every break falls on the next space.
+        layout.Layout(fonts, text, 20f, width, wrap: true);
+
+        Assert.Equal(6, layout.Lines.Count);
+        foreach (var line in layout.Lines)
+        {
+            Assert.NotEqual(space, text[line.Start]);
+            Assert.NotEqual(space, text[line.End - 1]);
+            Assert.Equal(word.Length * 2 + 1, line.End - line.Start);
+            Assert.True(line.Width <= width, $"line width {line.Width}");
+        }
+    }
 }
