@@ -165,11 +165,9 @@ internal sealed unsafe class SizedFont : IDisposable
     {
         if (rasterAdvance != 0) return rasterAdvance;
         // Whole pixels, cut off as the rasteriser cuts its own advances.
-        if (imageWidth == 0 && codepoint == IdeographicSpace) return MathF.Floor(BaseSize * emPerPixelHeight);
+        if (imageWidth == 0 && codepoint == FontSet.IdeographicSpace) return MathF.Floor(BaseSize * emPerPixelHeight);
         return imageWidth;
     }
-
-    const int IdeographicSpace = 0x3000;
 
     /// <summary>Finds room for a w × h glyph (plus padding), growing the atlas when it is full.</summary>
     bool Reserve(int w, int h, out int x, out int y)

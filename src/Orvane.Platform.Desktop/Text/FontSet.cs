@@ -15,6 +15,9 @@ internal sealed class FontSet : IDisposable
 
     const string PrimaryFontFile = "DroidSansFallbackFull.ttf";
 
+    /// <summary>The full-width space that dedications put between words: an em wide, and a place to break.</summary>
+    internal const int IdeographicSpace = 0x3000;
+
     readonly List<FontFace> faces = new();
     readonly Dictionary<int, int> owner = new();
     readonly HashSet<int> reportedMissing = new();

@@ -37,7 +37,7 @@ internal sealed class TextLayout
             if (cp < 0x20) { i += len; continue; }
             var adv = fonts.Advance(cp, pixelSize);
             // The ideographic space (between the words of a dedication) breaks and hangs like a space.
-            var isSpace = cp is ' ' or Ideographic;
+            var isSpace = cp is ' ' or FontSet.IdeographicSpace;
             if (!isSpace && !IsClosingPunctuation(cp) && width + adv > limit && i > lineStart)
             {
                 if (breakAt > lineStart)
@@ -50,7 +50,7 @@ internal sealed class TextLayout
                     Lines.Add(new TextLine(lineStart, i, width));
                 }
                 // A space at the start of a wrapped line is not drawn.
-                while (i < text.Length && text[i] is ' ' or (char)Ideographic) i++;
+                while (i < text.Length && text[i] is ' ' or (char)FontSet.IdeographicSpace) i++;
                 lineStart = i; width = 0; breakAt = -1;
                 continue;
             }
@@ -97,8 +97,6 @@ internal sealed class TextLayout
         Layout(fonts, text, pixelSize, width, wrap: true);
         return Lines.Count * pixelSize * lineSpacing <= height + 0.5f;
     }
-
-    const int Ideographic = 0x3000;
 
     /// <summary>Punctuation that must not start a line (，。、；：？！）」』】): it hangs past the edge instead.</summary>
     static bool IsClosingPunctuation(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01

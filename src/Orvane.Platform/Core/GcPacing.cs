@@ -16,9 +16,9 @@ namespace Orvane.Platform;
 /// the pauses averaged 3.1 ms and reached 5.8; every half, 2.5 and 4.5, in twice as many frames);</item>
 /// <item>blocking full collections wait (sustained low latency), and every 8 MB a background full
 /// collection finds what the old generation no longer uses (data the growth has used up), so that the
-/// young survivors fill that room instead of new memory. The frame or two after one begins run slower
-/// (the marking shares the machine with the drawing), so they are kept as few as the memory allows: every
-/// 4 MB gave twice as many such frames for a megabyte less at the peak;</item>
+/// young survivors fill that room instead of new memory. The frame or two after one begins run slower,
+/// so they are kept as few as the memory allows: every 4 MB gave twice as many such frames for a megabyte
+/// less at the peak;</item>
 /// <item>what the scene made before growth began (the first sky frame's objects and tables) is collected
 /// once at the end of the frame that began it, after that frame is on screen, rather than a few frames
 /// later in the middle of the animation.</item>
