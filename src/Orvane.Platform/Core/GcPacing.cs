@@ -19,6 +19,10 @@ namespace Orvane.Platform;
 /// young survivors fill that room instead of new memory. The frame or two after one begins run slower,
 /// so they are kept as few as the memory allows: every 4 MB gave twice as many such frames for a megabyte
 /// less at the peak;</item>
+/// <item>while a background full collection runs, the young collections wait for it to finish (a few frames,
+/// up to <see cref="YoungBytesDuringBackground"/>): a blocking young collection asked for in the middle of
+/// one waits until the background collector lets it run, and that wait was measured at 8 ms on the frame
+/// thread;</item>
 /// <item>what the scene made before growth began (the first sky frame's objects and tables) is collected
 /// once at the end of the frame that began it, after that frame is on screen, rather than a few frames
 /// later in the middle of the animation.</item>
@@ -33,6 +37,10 @@ public static class GcPacing
     /// <summary>Bytes allocated on the frame thread during growth after which a background full collection begins.</summary>
     public const long OldBytes = 8L << 20;
 
+    /// <summary>Bytes allocated on the frame thread after which a young collection runs even while a
+    /// background full collection is still going.</summary>
+    public const long YoungBytesDuringBackground = 8 * YoungBytes;
+
     const int StartCollections = 3;
 
     static readonly bool Concurrent = ConcurrentCollector();
@@ -42,6 +50,7 @@ public static class GcPacing
     static bool growing;
     static bool collectNow;
     static bool compactYoung;
+    static int backgroundIndex = -1;
     static GCLatencyMode modeBefore;
 
     /// <summary>True while the scene is known to grow (a background creation pass).</summary>
@@ -58,6 +67,7 @@ public static class GcPacing
                 GCSettings.LatencyMode = Concurrent ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.LowLatency;
                 collectNow = true;
                 compactYoung = false;
+                backgroundIndex = -1;
                 allocatedAtLastFull = GC.GetAllocatedBytesForCurrentThread();
             }
             else GCSettings.LatencyMode = modeBefore;
@@ -68,7 +78,14 @@ public static class GcPacing
     public static void FrameEnded()
     {
         if (!growing) return;
-        if (!collectNow && GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection < YoungBytes) return;
+        var sinceYoung = GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection;
+        if (!collectNow)
+        {
+            if (sinceYoung < YoungBytes) return;
+            // Asked for while a background collection runs, a blocking young one waits until that lets it run.
+            if (backgroundIndex >= 0 && sinceYoung < YoungBytesDuringBackground && !Finished(backgroundIndex)) return;
+        }
+        backgroundIndex = -1;
         if (collectNow)
         {
             // The first time three times: the start-up objects reach the oldest generation in one go (young
@@ -85,9 +102,17 @@ public static class GcPacing
         allocatedAtLastCollection = GC.GetAllocatedBytesForCurrentThread();
         if (!Concurrent || allocatedAtLastCollection - allocatedAtLastFull < OldBytes) return;
         GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
+        // Every collection counts in generation 0's count, so the count just after the call is the index of
+        // the collection it began.
+        backgroundIndex = GC.CollectionCount(0);
         allocatedAtLastFull = allocatedAtLastCollection;
         compactYoung = true;
     }
+
+    /// <summary>Whether the full collection of the given index has finished, in the background or (when the
+    /// collector chose so) blocking.</summary>
+    static bool Finished(int index) =>
+        GC.GetGCMemoryInfo(GCKind.Background).Index >= index || GC.GetGCMemoryInfo(GCKind.FullBlocking).Index >= index;
 
     static bool ConcurrentCollector() => AppContext.GetData("System.GC.Concurrent") is not (false or "false");
 }

@@ -25,4 +25,28 @@ public class GcPacingTests
         }
         Assert.Equal(before, GCSettings.LatencyMode);
     }
+
+    [Fact]
+    public void YoungCollectionsWaitingForABackgroundOne_RunOnceTheirBoundIsReached()
+    {
+        try
+        {
+            GcPacing.Growing = true;
+            GcPacing.FrameEnded(); // the start collections
+            // Enough for a background full collection to begin at this frame end.
+            for (var i = 0; i < GcPacing.OldBytes / (64 * 1024) + 1; i++) _ = new byte[64 * 1024 - 64];
+            var full = GC.CollectionCount(2);
+            GcPacing.FrameEnded();
+            Assert.True(GC.CollectionCount(2) > full);
+            // Whether or not that collection has finished, the bound makes the young one run.
+            var young = GC.CollectionCount(1);
+            for (var i = 0; i < GcPacing.YoungBytesDuringBackground / (64 * 1024) + 1; i++) _ = new byte[64 * 1024 - 64];
+            GcPacing.FrameEnded();
+            Assert.True(GC.CollectionCount(1) > young);
+        }
+        finally
+        {
+            GcPacing.Growing = false;
+        }
+    }
 }
