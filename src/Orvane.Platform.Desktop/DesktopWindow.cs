@@ -32,8 +32,13 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         fontsLoading = Task.Run(() => new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts"));
     }
 
-    /// <summary>Sets up the native allocator; call first, before pictures are decoded or the window opens.</summary>
-    public static void PrepareProcess() => NativeHeap.Configure();
+    /// <summary>Sets up the native allocator and the software rasteriser's threads; call first, before pictures
+    /// are decoded or the window opens.</summary>
+    public static void PrepareProcess()
+    {
+        NativeHeap.Configure();
+        RasteriserThreads.Configure();
+    }
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
     public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);

@@ -1,0 +1,15 @@
+using Orvane.Platform.Desktop;
+
+namespace Orvane.Tests.desktop;
+
+public sealed class RasteriserThreadsTests
+{
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(7, null)] // a small machine keeps a rasteriser thread on every processor
+    [InlineData(8, 5)]
+    [InlineData(15, 12)]
+    [InlineData(64, 61)]
+    public void LeavesThreeProcessorsOnMachinesOfEightOrMore(int processors, int? threads) =>
+        Assert.Equal(threads, RasteriserThreads.For(processors));
+}
