@@ -197,6 +197,20 @@ public static class Engine
 
     internal static void NodeCreated(Node node) { }
 
+    /// <summary>Entries in the lists of all behaviours, of those with an update and of those with a late update.</summary>
+    public static (int All, int Updating, int LateUpdating) BehaviourListCounts => (Behaviours.Count, UpdateList.Count, LateList.Count);
+
+    /// <summary>
+    /// Makes room in the behaviour lists for behaviours about to be made: a pass that makes tens of thousands
+    /// then never has a list copy itself into a bigger one, half a megabyte or more in one frame.
+    /// </summary>
+    public static void ReserveBehaviours(int all, int updating, int lateUpdating)
+    {
+        Behaviours.EnsureCapacity(Behaviours.Count + Math.Max(0, all));
+        UpdateList.EnsureCapacity(UpdateList.Count + Math.Max(0, updating));
+        LateList.EnsureCapacity(LateList.Count + Math.Max(0, lateUpdating));
+    }
+
     internal static void BehaviourAttached(Behaviour b)
     {
         b.Traits = BehaviourTraits.For(b.GetType());

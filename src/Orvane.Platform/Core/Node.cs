@@ -148,6 +148,10 @@ public sealed partial class Node
 
     void AddChild(Node child) => SmallArray.Add(ref children, ref childCount, child);
 
+    /// <summary>Makes room for <paramref name="additional"/> more children (a parent about to get thousands).</summary>
+    public void EnsureChildCapacity(int additional) =>
+        SmallArray.EnsureCapacity(ref children, childCount, childCount + Math.Max(0, additional));
+
     void RemoveChild(Node child) => SmallArray.Remove(children, ref childCount, child);
 
     /// <summary>Attaches this node under <paramref name="newParent"/> (null: the scene root).</summary>

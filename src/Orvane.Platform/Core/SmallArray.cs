@@ -50,6 +50,15 @@ internal static class SmallArray
         return items![index];
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> entries in all, so that adding up to that many copies nothing.</summary>
+    public static void EnsureCapacity<T>(ref T[]? items, int count, int capacity) where T : class
+    {
+        if (capacity <= (items?.Length ?? 0)) return;
+        var bigger = new T[capacity];
+        if (count > 0) Array.Copy(items!, bigger, count);
+        items = bigger;
+    }
+
     static void Grow<T>(ref T[]? items, int count)
     {
         var bigger = new T[count == 0 ? 1 : count * 2];

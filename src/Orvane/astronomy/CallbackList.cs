@@ -36,6 +36,9 @@ public sealed class CallbackList
         return list;
     }
 
+    /// <summary>Makes room for <paramref name="additional"/> more subscriptions.</summary>
+    public void EnsureCapacity(int additional) => callbacks.EnsureCapacity(callbacks.Count + Math.Max(0, additional));
+
     public static implicit operator CallbackList?(Action? callback) => callback is null ? null : new CallbackList() + callback;
 
     /// <summary>Calls every callback in subscription order; a failing one is handed to <paramref name="failed"/> and the rest still run.</summary>

@@ -36,6 +36,7 @@ public partial class BasicStar
         BsTheSolarSystem.Clear();
         BsCons.Clear();
         BsCommonOrvane.Clear();
+        foreach (var star in BasicStarAll) star.listedInAll = false;
         BasicStarAll.Clear();
         StartCount = 0;
         StartMagCriticalValue = 5.0f;

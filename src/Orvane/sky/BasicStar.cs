@@ -103,7 +103,22 @@ public partial class BasicStar : Behaviour
         var dict = DictionaryOf(star.Type);
         // A second registration of a key within one kind does not happen in this system; the newer object wins.
         if (dict is not null) dict[star.Key] = star;
-        if (!BasicStarAll.Contains(star)) BasicStarAll.Add(star);
+        // A flag rather than a search of the list: the pass registers 26,000 stars, six a frame.
+        if (star.listedInAll) return;
+        star.listedInAll = true;
+        BasicStarAll.Add(star);
+    }
+
+    bool listedInAll;
+
+    /// <summary>Makes room in the catalogue stars' registry for <paramref name="additional"/> more, so that a pass
+    /// making them does not have the registry copy itself into a bigger one in the middle.</summary>
+    internal static void ReserveCommon(int additional)
+    {
+        if (additional <= 0) return;
+        BsCommon.EnsureCapacity(BsCommon.Count + additional);
+        BasicStarAll.EnsureCapacity(BasicStarAll.Count + additional);
+        Utility.ActionUpdateGps?.EnsureCapacity(additional);
     }
 
     /// <summary>Whether the dictionary of <paramref name="type"/> holds <paramref name="key"/>; false for a kind outside the enumeration.</summary>

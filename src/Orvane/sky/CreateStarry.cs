@@ -63,6 +63,7 @@ public class CreateStarry : Behaviour
         // instead of all 26,000 rows staying alive until the last star exists.
         var data = Utility.TakeStarryData();
         GcPacing.Growing = true;
+        var reserved = false;
         // Index-based: an enumerator held across yields would fail once a row is replaced.
         for (var i = 0; i < data.Count; i++)
         {
@@ -73,7 +74,12 @@ public class CreateStarry : Behaviour
             {
                 BasicStar.StartCount += 1;
                 while (ModelHelper.PauseCreateStar) yield return WaitForEndOfFrame.Instance;
-                BasicStar.Creat(row, StarType.Common);
+                if (reserved) BasicStar.Creat(row, StarType.Common);
+                else
+                {
+                    CreateAndReserve(row, data.Count - i - 1);
+                    reserved = true;
+                }
             }
             counter += 1;
             if (counter == KeysPerFrame)
@@ -85,6 +91,22 @@ public class CreateStarry : Behaviour
         GcPacing.Growing = false;
         Log.Info("创建完成所有的背景星，背景星数量：" + BasicStar.StartCount);
         BackgroundFinished = true;
+    }
+
+    /// <summary>
+    /// Makes the first star of the pass and, measured on it, room for the stars of the rows after it in every
+    /// list a star joins. Grown as they come, those lists would each copy themselves into one twice as large
+    /// now and then, half a megabyte to a megabyte in one frame, and the frames after such a copy ran slow.
+    /// </summary>
+    static void CreateAndReserve(string[] row, int rowsAfter)
+    {
+        var before = Engine.BehaviourListCounts;
+        var node = BasicStar.Creat(row, StarType.Common);
+        var after = Engine.BehaviourListCounts;
+        Engine.ReserveBehaviours(rowsAfter * (after.All - before.All), rowsAfter * (after.Updating - before.Updating),
+            rowsAfter * (after.LateUpdating - before.LateUpdating));
+        BasicStar.ReserveCommon(rowsAfter);
+        node?.Parent?.EnsureChildCapacity(rowsAfter);
     }
 
     // A scene left while the pass runs must not leave the collector in its growth mode.

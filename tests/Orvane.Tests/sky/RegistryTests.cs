@@ -35,5 +35,10 @@ public sealed class RegistryTests : IDisposable
 
         BasicStar.Register(common);
         Assert.Equal(3, BasicStar.BasicStarAll.Count);
+
+        // A fresh sky lists a star registered in it again.
+        BasicStar.ResetForTests();
+        BasicStar.Register(common);
+        Assert.Equal(new[] { common }, BasicStar.BasicStarAll);
     }
 }
