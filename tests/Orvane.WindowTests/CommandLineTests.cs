@@ -25,3 +25,28 @@ public sealed class CommandLineTests
         Assert.DoesNotContain(" at ", lines[0].Replace(" at least ", " "));
     }
 }
+
+/// <summary>A display the app cannot use ends it with exit code 1 and the reason, not with a crash.</summary>
+public sealed class NoDisplayTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData(":4711")] // no X server listens there
+    public void MissingDisplayExitsOneWithTheReason(string display)
+    {
+        var data = Directory.CreateTempSubdirectory("orvane-nodisplay-").FullName;
+        try
+        {
+            var r = AppProcess.Run(TimeSpan.FromMinutes(1), new Dictionary<string, string> { ["DISPLAY"] = display },
+                "--frames", "5", "--data-dir", data);
+
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            Assert.Contains("ERROR ", r.Stderr);
+            Assert.Contains("display", r.Stderr);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
