@@ -102,6 +102,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        GpuTextures.DecodeInline = ScreenCapture.HasPending || (options.ExitScreenshotPath is not null && IsLastFrame());
         // Under a window-filling opaque panel (the splash) the sky would be drawn for nobody.
         if (ui!.Prepare(w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
         else

@@ -66,6 +66,26 @@ internal static class GpuTextures
         return e.Failed ? White : e.Handle;
     }
 
+    /// <summary>Set while a frame that is saved to a file is drawn: its pictures are decoded where they are needed, so that the file shows all of them.</summary>
+    public static bool DecodeInline { get; set; }
+
+    /// <summary>
+    /// Whether a file picture that was not decoded ahead is still being decoded on a worker thread. The first
+    /// call begins the decoding; what is drawn with the picture is left out until it has ended, a frame or two
+    /// later. Decoded on the frame thread, one figure artwork took 1 to 3 ms of the frame it came into view in.
+    /// </summary>
+    public static bool Decoding(Texture? texture)
+    {
+        if (texture?.FilePath is not { } path) return false;
+        var e = Entry(texture);
+        if (e.UploadedVersion >= 0 || e.Failed || DecodeInline || uploadedAhead.ContainsKey(path)) return false;
+        var key = PreloadPrefix + path;
+        if (Preload.IsPending(key)) return !Preload.IsReady(key);
+        var use = Texture.UseOf(texture.Name);
+        Preload.Start(key, () => DecodedPicture.Read(path, use));
+        return true;
+    }
+
     static GpuTexture Entry(Texture texture)
     {
         if (texture.BackendHandle is GpuTexture g) return g;

@@ -135,6 +135,7 @@ internal sealed class SceneDrawer : IDisposable
         var camPos = camera.Node.Position;
         var camFwd = camera.Node.Forward;
         long currentGroup = -1;
+        var groupDecoding = false;
         var spriteTexture = default(Texture2D);
         var occluder = DrawOccluder(all, mask);
         for (var j = 0; j < orderedCount; j++)
@@ -154,16 +155,22 @@ internal sealed class SceneDrawer : IDisposable
                 if (group != currentGroup)
                 {
                     sprites.Flush(spriteTexture, vt.Projection);
-                    ApplyState(m, depthWrite: false, hidden);
-                    spriteTexture = GpuTextures.Resolve(m.MainTexture);
                     currentGroup = group;
+                    // A group shares its picture: while that is decoded, the whole group waits.
+                    groupDecoding = GpuTextures.Decoding(m.MainTexture);
+                    if (!groupDecoding)
+                    {
+                        ApplyState(m, depthWrite: false, hidden);
+                        spriteTexture = GpuTextures.Resolve(m.MainTexture);
+                    }
                 }
-                AddSprite(s, in vt);
+                if (!groupDecoding) AddSprite(s, in vt);
                 continue;
             }
             // Empty meshes (a star's focus point) only mark a place for visibility: nothing to draw, and no
             // reason to break the sprite batch or touch GL state.
             if (r is MeshRenderer { Mesh: null or { Indices.Length: < 3 } }) continue;
+            if (GpuTextures.Decoding(m.MainTexture)) continue;
             sprites.Flush(spriteTexture, vt.Projection);
             currentGroup = -1;
             switch (r)
@@ -202,7 +209,7 @@ internal sealed class SceneDrawer : IDisposable
             if (!r.IsVisible || !r.IsDrawn || (mask & (1 << (r.Node.Layer & 31))) == 0) continue;
             if (r.Material.Color.A <= 0.5f / 255f || r is MeshRenderer { Mesh: null or { Indices.Length: < 3 } }) continue;
             if (r.Material.DepthTest) break;
-            if (r is MeshRenderer mr && GpuMeshes.HidesBehind(mr)) occluder = j;
+            if (r is MeshRenderer mr && !GpuTextures.Decoding(mr.Material.MainTexture) && GpuMeshes.HidesBehind(mr)) occluder = j;
         }
         if (occluder < 0) return -1;
         var o = (MeshRenderer)all[(int)(order[occluder] & 0xFFFFFFFF)];

@@ -161,6 +161,15 @@ public static class ScreenCapture
         lock (Pending) Pending.Add(path);
     }
 
+    /// <summary>Whether the frame being drawn will be saved.</summary>
+    public static bool HasPending
+    {
+        get
+        {
+            lock (Pending) return Pending.Count > 0;
+        }
+    }
+
     /// <summary>Takes the queued paths (the backend calls this after drawing).</summary>
     public static string[] TakePending()
     {
