@@ -57,7 +57,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         if (options.FullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         if (DisplayProbe.Problem(null) is { } problem) throw new InvalidOperationException(problem);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        WindowCreationWatch.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; check that a display is available (DISPLAY) and GL works.");
         open = true;

@@ -50,3 +50,27 @@ public sealed class NoDisplayTests
         }
     }
 }
+
+/// <summary>A display whose GL is too old for the window ends the app with exit code 1 and the reason, not with a crash.</summary>
+public sealed class NoGlContextTests
+{
+    [WindowFact]
+    public void AContextThatCannotBeMadeExitsOneWithTheReason()
+    {
+        var data = Directory.CreateTempSubdirectory("orvane-nogl-").FullName;
+        try
+        {
+            // The software driver then offers OpenGL 2.1 only, below what the window asks for.
+            var r = AppProcess.Run(TimeSpan.FromMinutes(1), new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" },
+                "--frames", "5", "--data-dir", data);
+
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            Assert.Contains("ERROR The window could not be opened (", r.Stderr);
+            Assert.Contains("The window could not be opened", File.ReadAllText(Path.Combine(data, "orvane.log")));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+}
