@@ -83,7 +83,7 @@ internal static unsafe partial class WindowCreationWatch
     }
 
     /// <summary>Whether an error ("65543 Description: …") is one of <see cref="FatalErrors"/>.</summary>
-    internal static bool IsFatal(string error)
+    static bool IsFatal(string error)
     {
         var end = error.IndexOf(' ');
         return int.TryParse(end < 0 ? error : error[..end], out var code) && Array.IndexOf(FatalErrors, code) >= 0;
