@@ -32,16 +32,12 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         fontsLoading = Task.Run(() => new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts"));
     }
 
-    /// <summary>Why no window can be opened, or null: the display is checked on a worker thread while the app starts.</summary>
-    static Task<string?>? displayCheck;
-
-    /// <summary>Sets up the native allocator and the software rasteriser's threads and begins checking the
-    /// display; call first, before pictures are decoded or the window opens.</summary>
+    /// <summary>Sets up the native allocator and the software rasteriser's threads; call first, before pictures
+    /// are decoded or the window opens.</summary>
     public static void PrepareProcess()
     {
         NativeHeap.Configure();
         RasteriserThreads.Configure();
-        displayCheck = Task.Run(() => DisplayProbe.Problem(null));
     }
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
@@ -60,8 +56,6 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.FullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        if ((displayCheck ?? Task.FromResult(DisplayProbe.Problem(null))).GetAwaiter().GetResult() is { } problem)
-            throw new InvalidOperationException(problem);
         WindowCreationWatch.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; check that a display is available (DISPLAY) and GL works.");

@@ -5,17 +5,17 @@ using Raylib_cs;
 namespace Orvane.Platform.Desktop;
 
 /// <summary>
-/// Reads the window library's messages while it creates the window, so that a window or GL context it could
-/// not create ends the app with the reason instead of a crash.
+/// Reads the window library's messages while it creates the window, so that a display it cannot reach, or a
+/// window or GL context it cannot create, ends the app with the reason instead of a crash.
 /// </summary>
 /// <remarks>
-/// After a failed window or context creation the library goes on regardless (it reads the position of the
-/// window it has not got, or sets up GL through function pointers it never loaded) and the process dies of a
-/// segmentation fault. The failure is only told in its log, from inside the call, as an error of the
-/// windowing layer; nothing can unwind out of that native call, so the app ends there, from the log
-/// callback, after its error is logged (the log file writes through). Only errors that always mean no
-/// window or no context end it; a platform error may be a passing complaint. The messages are printed as
-/// the library prints them itself.
+/// When its windowing layer fails to start, or a window or context cannot be made, the library goes on
+/// regardless (it reads the position of the window it has not got, or sets up GL through function pointers
+/// it never loaded) and the process dies of a segmentation fault. The failure is only told in its log, from
+/// inside the call, as an error of the windowing layer; nothing can unwind out of that native call, so the
+/// app ends there, from the log callback, after its error is logged (the log file writes through). Only
+/// errors that always mean no display, no window or no context end it; a platform error may be a passing
+/// complaint. The messages are printed as the library prints them itself.
 /// </remarks>
 internal static unsafe partial class WindowCreationWatch
 {
