@@ -81,8 +81,7 @@ internal static class GpuTextures
         if (e.UploadedVersion >= 0 || e.Failed || DecodeInline || uploadedAhead.ContainsKey(path)) return false;
         var key = PreloadPrefix + path;
         if (Preload.IsPending(key)) return !Preload.IsReady(key);
-        var use = Texture.UseOf(texture.Name);
-        Preload.Start(key, () => DecodedPicture.Read(path, use));
+        StartDecoding(path, Texture.UseOf(texture.Name));
         return true;
     }
 
@@ -96,6 +95,10 @@ internal static class GpuTextures
 
     const string PreloadPrefix = "picture:";
 
+    /// <summary>Begins decoding the picture file on a worker thread; its first upload takes the result.</summary>
+    static void StartDecoding(string path, PictureUse use) =>
+        Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, use));
+
     /// <summary>Begins decoding file pictures on worker threads; their first upload takes the decoded pixels.</summary>
     /// <remarks>Decoding, the opacity scan and the mipmaps need no GL context; only the upload does.</remarks>
     public static void Predecode(IEnumerable<string> names)
@@ -107,7 +110,7 @@ internal static class GpuTextures
             var path = Texture.FileOf(name);
             if (path is null) continue;
             var use = Texture.UseOf(name);
-            Preload.Start(PreloadPrefix + path, () => DecodedPicture.Read(path, use));
+            StartDecoding(path, use);
             predecoding.Add(path);
         }
     }

@@ -59,10 +59,6 @@ internal static class SmallArray
         items = bigger;
     }
 
-    static void Grow<T>(ref T[]? items, int count)
-    {
-        var bigger = new T[count == 0 ? 1 : count * 2];
-        if (count > 0) Array.Copy(items!, bigger, count);
-        items = bigger;
-    }
+    static void Grow<T>(ref T[]? items, int count) where T : class =>
+        EnsureCapacity(ref items, count, count == 0 ? 1 : count * 2);
 }
