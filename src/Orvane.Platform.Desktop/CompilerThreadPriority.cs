@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// Runs the runtime's tiered compiler at the scheduler's idle priority, so that a frame never waits for it.
+/// </summary>
+/// <remarks>
+/// A few dozen frames after start, and again after the first use of a new path (the first drag), the runtime
+/// recompiles the methods that turned out hot, on one thread of its own, in a burst of 10 to 15 ms without a
+/// break. A frame thread or rasteriser thread woken on that thread's processor waits for the end of its time
+/// slice, and frames of the burst were measured at 11 to 17 ms. A thread of the idle policy is pre-empted at
+/// once by any other that wakes, and the scheduler moves it to a free processor. So that it still gets one,
+/// this is done only on machines where the rasteriser leaves processors over (<see cref="RasteriserThreads"/>).
+/// The runtime starts that thread when it is needed and lets it end when idle, so a watch thread looks for it
+/// among the process's threads every <see cref="PollMilliseconds"/> ms; the runtime's own delay before a burst
+/// (100 ms) is longer. The watch allocates nothing once running.
+/// </remarks>
+internal static unsafe partial class CompilerThreadPriority
+{
+    /// <summary>How often the process's threads are looked through.</summary>
+    public const int PollMilliseconds = 20;
+
+    /// <summary>The tiered compiler's thread name as the kernel keeps it (cut to 15 bytes).</summary>
+    static ReadOnlySpan<byte> CompilerThreadName => ".NET Tiered Com"u8;
+
+    const int SchedIdle = 5;
+    const int OpenReadOnly = 0;
+    const int NoSuchThread = 3; // ESRCH
+    const int DirentNameOffset = 19; // after d_ino (8), d_off (8), d_reclen (2), d_type (1)
+
+    [LibraryImport("libc", EntryPoint = "opendir", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint OpenDir(string path);
+
+    [LibraryImport("libc", EntryPoint = "readdir")]
+    private static partial byte* ReadDir(nint dir);
+
+    [LibraryImport("libc", EntryPoint = "closedir")]
+    private static partial int CloseDir(nint dir);
+
+    [LibraryImport("libc", EntryPoint = "open")]
+    private static partial int Open(byte* path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "read")]
+    private static partial nint Read(int fd, byte* buffer, nint count);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+
+    [LibraryImport("libc", EntryPoint = "sched_setscheduler", SetLastError = true)]
+    private static partial int SetScheduler(int tid, int policy, int* param);
+
+    [LibraryImport("libc", EntryPoint = "sched_getscheduler")]
+    private static partial int GetScheduler(int tid);
+
+    static Thread? watch;
+
+    /// <summary>Starts the watch where it applies (Linux, a machine with processors to spare); call once.</summary>
+    public static void Start()
+    {
+        if (!OperatingSystem.IsLinux() || watch is not null) return;
+        if (RasteriserThreads.For(Environment.ProcessorCount) is null) return;
+        watch = new Thread(Watch) { IsBackground = true, Name = "Compiler watch" };
+        watch.Start();
+    }
+
+    static void Watch()
+    {
+        var threads = new ThreadNames();
+        try
+        {
+            while (true)
+            {
+                if (Lower(CompilerThreadName, threads) < 0) return;
+                Thread.Sleep(PollMilliseconds);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without these C library calls the compiler keeps its priority.
+        }
+    }
+
+    /// <summary>Puts every thread of this process named <paramref name="name"/> under the idle policy.</summary>
+    /// <returns>the threads changed by this call, or −1 when the threads cannot be listed or changed here</returns>
+    /// <remarks>A thread's name is read in two passes before it counts as read: a new thread names itself only
+    /// once it runs.</remarks>
+    internal static int Lower(ReadOnlySpan<byte> name, ThreadNames threads)
+    {
+        var dir = OpenDir("/proc/self/task");
+        if (dir == 0) return -1;
+        var changed = 0;
+        threads.BeginPass();
+        try
+        {
+            Span<byte> comm = stackalloc byte[32];
+            byte* entry;
+            while ((entry = ReadDir(dir)) != null)
+            {
+                if (ParseTid(entry + DirentNameOffset) is not { } tid) continue;
+                if (threads.Settled(tid)) continue;
+                var length = ReadName(tid, comm);
+                if (length == name.Length && comm[..length].SequenceEqual(name))
+                {
+                    var param = 0;
+                    if (GetScheduler(tid) != SchedIdle && SetScheduler(tid, SchedIdle, &param) != 0)
+                    {
+                        var error = Marshal.GetLastPInvokeError();
+                        if (error == NoSuchThread) continue; // it has just ended
+                        Log.Info("The runtime's compiler thread keeps its priority (error " + error.ToString(CultureInfo.InvariantCulture) + ").");
+                        return -1;
+                    }
+                    threads.Settle(tid);
+                    changed++;
+                }
+                else threads.Seen(tid);
+            }
+        }
+        finally
+        {
+            CloseDir(dir);
+            threads.EndPass();
+        }
+        return changed;
+    }
+
+    /// <summary>True when the thread runs under the idle policy.</summary>
+    internal static bool IsIdle(int tid) => GetScheduler(tid) == SchedIdle;
+
+    static int? ParseTid(byte* name)
+    {
+        var tid = 0;
+        var i = 0;
+        for (; name[i] != 0; i++)
+        {
+            if (name[i] < (byte)'0' || name[i] > (byte)'9' || i >= 9) return null; // thread ids have at most 7 digits
+            tid = tid * 10 + (name[i] - '0');
+        }
+        return i == 0 ? null : tid;
+    }
+
+    /// <summary>Reads /proc/self/task/TID/comm without its line end; 0 when it cannot be read.</summary>
+    static int ReadName(int tid, Span<byte> comm)
+    {
+        var path = stackalloc byte[48];
+        var n = 0;
+        foreach (var b in "/proc/self/task/"u8) path[n++] = b;
+        Span<byte> digits = stackalloc byte[10];
+        var d = 0;
+        do { digits[d++] = (byte)('0' + tid % 10); tid /= 10; } while (tid > 0);
+        while (d > 0) path[n++] = digits[--d];
+        foreach (var b in "/comm"u8) path[n++] = b;
+        path[n] = 0;
+        var fd = Open(path, OpenReadOnly);
+        if (fd < 0) return 0;
+        nint read;
+        fixed (byte* buffer = comm) read = Read(fd, buffer, comm.Length);
+        Close(fd);
+        if (read <= 0) return 0;
+        var length = (int)read;
+        return comm[length - 1] == (byte)'\n' ? length - 1 : length;
+    }
+
+    /// <summary>The threads whose names were read, so that a pass reads only the names of new threads.</summary>
+    internal sealed class ThreadNames
+    {
+        // A thread is settled once its name has been read in two passes (or it was changed); settled threads
+        // that are gone are dropped at the end of a pass, so a reused thread id is read again.
+        readonly HashSet<int> settled = new();
+        readonly HashSet<int> seenOnce = new();
+        readonly HashSet<int> present = new();
+
+        internal void BeginPass() => present.Clear();
+
+        internal bool Settled(int tid)
+        {
+            present.Add(tid);
+            return settled.Contains(tid);
+        }
+
+        internal void Seen(int tid)
+        {
+            if (!seenOnce.Add(tid)) Settle(tid);
+        }
+
+        internal void Settle(int tid)
+        {
+            seenOnce.Remove(tid);
+            settled.Add(tid);
+        }
+
+        internal void EndPass()
+        {
+            settled.IntersectWith(present);
+            seenOnce.IntersectWith(present);
+        }
+    }
+}
