@@ -32,13 +32,13 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         fontsLoading = Task.Run(() => new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts"));
     }
 
-    /// <summary>Sets up the native allocator, the software rasteriser's threads and the runtime compiler's
-    /// priority; call first, before pictures are decoded or the window opens.</summary>
+    /// <summary>Sets up the native allocator, the software rasteriser's threads and the priority of the
+    /// runtime's background threads; call first, before pictures are decoded or the window opens.</summary>
     public static void PrepareProcess()
     {
         NativeHeap.Configure();
         RasteriserThreads.Configure();
-        CompilerThreadPriority.Start();
+        RuntimeThreadPriority.Start();
     }
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>

@@ -4,26 +4,29 @@ using System.Runtime.InteropServices;
 namespace Orvane.Platform.Desktop;
 
 /// <summary>
-/// Runs the runtime's tiered compiler at the scheduler's idle priority, so that a frame never waits for it.
+/// Runs the runtime's own background threads, its tiered compiler and its background collector, at the
+/// scheduler's idle priority, so that a frame never waits for them.
 /// </summary>
 /// <remarks>
 /// A few dozen frames after start, and again after the first use of a new path (the first drag), the runtime
 /// recompiles the methods that turned out hot, on one thread of its own, in a burst of 10 to 15 ms without a
-/// break. A frame thread or rasteriser thread woken on that thread's processor waits for the end of its time
-/// slice, and frames of the burst were measured at 11 to 17 ms. A thread of the idle policy is pre-empted at
-/// once by any other that wakes, and the scheduler moves it to a free processor. So that it still gets one,
-/// this is done only on machines where the rasteriser leaves processors over (<see cref="RasteriserThreads"/>).
-/// The runtime starts that thread when it is needed and lets it end when idle, so a watch thread looks for it
-/// among the process's threads every <see cref="PollMilliseconds"/> ms; the runtime's own delay before a burst
-/// (100 ms) is longer. The watch allocates nothing once running.
+/// break; every 8 MB of growth its background collector marks the old generation for a few frames. A frame
+/// thread or rasteriser thread woken on such a thread's processor waits for the end of its time slice, and
+/// those frames were measured at 11 to 17 ms. A thread of the idle policy is pre-empted at once by any other
+/// that wakes, and the scheduler moves it to a free processor. So that it still gets one, this is done only
+/// on machines where the rasteriser leaves processors over (<see cref="RasteriserThreads"/>). The runtime
+/// starts these threads when it needs them and lets them end when idle, so a watch thread looks for them
+/// among the process's threads every <see cref="PollMilliseconds"/> ms; the runtime's own delay before a
+/// compiling burst (100 ms) is longer. The watch allocates nothing once running.
 /// </remarks>
-internal static unsafe partial class CompilerThreadPriority
+internal static unsafe partial class RuntimeThreadPriority
 {
     /// <summary>How often the process's threads are looked through.</summary>
     public const int PollMilliseconds = 20;
 
-    /// <summary>The tiered compiler's thread name as the kernel keeps it (cut to 15 bytes).</summary>
-    static ReadOnlySpan<byte> CompilerThreadName => ".NET Tiered Com"u8;
+    /// <summary>The names of the tiered compiler's and the background collector's threads, as the kernel keeps
+    /// them (cut to 15 bytes).</summary>
+    static readonly byte[][] ThreadNamesLowered = { ".NET Tiered Com"u8.ToArray(), ".NET BGC"u8.ToArray() };
 
     const int SchedIdle = 5;
     const int OpenReadOnly = 0;
@@ -61,7 +64,7 @@ internal static unsafe partial class CompilerThreadPriority
     {
         if (!OperatingSystem.IsLinux() || watch is not null) return;
         if (RasteriserThreads.For(Environment.ProcessorCount) is null) return;
-        watch = new Thread(Watch) { IsBackground = true, Name = "Compiler watch" };
+        watch = new Thread(Watch) { IsBackground = true, Name = "Runtime watch" };
         watch.Start();
     }
 
@@ -72,21 +75,21 @@ internal static unsafe partial class CompilerThreadPriority
         {
             while (true)
             {
-                if (Lower(CompilerThreadName, threads) < 0) return;
+                if (Lower(ThreadNamesLowered, threads) < 0) return;
                 Thread.Sleep(PollMilliseconds);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Without these C library calls the compiler keeps its priority.
+            // Without these C library calls the threads keep their priority.
         }
     }
 
-    /// <summary>Puts every thread of this process named <paramref name="name"/> under the idle policy.</summary>
+    /// <summary>Puts every thread of this process with one of the <paramref name="names"/> under the idle policy.</summary>
     /// <returns>the threads changed by this call, or −1 when the threads cannot be listed or changed here</returns>
     /// <remarks>A thread's name is read in two passes before it counts as read: a new thread names itself only
     /// once it runs.</remarks>
-    internal static int Lower(ReadOnlySpan<byte> name, ThreadNames threads)
+    internal static int Lower(byte[][] names, ThreadNames threads)
     {
         var dir = OpenDir("/proc/self/task");
         if (dir == 0) return -1;
@@ -101,14 +104,14 @@ internal static unsafe partial class CompilerThreadPriority
                 if (ParseTid(entry + DirentNameOffset) is not { } tid) continue;
                 if (threads.Settled(tid)) continue;
                 var length = ReadName(tid, comm);
-                if (length == name.Length && comm[..length].SequenceEqual(name))
+                if (IsOneOf(comm[..length], names))
                 {
                     var param = 0;
                     if (GetScheduler(tid) != SchedIdle && SetScheduler(tid, SchedIdle, &param) != 0)
                     {
                         var error = Marshal.GetLastPInvokeError();
                         if (error == NoSuchThread) continue; // it has just ended
-                        Log.Info("The runtime's compiler thread keeps its priority (error " + error.ToString(CultureInfo.InvariantCulture) + ").");
+                        Log.Info("The runtime's background threads keep their priority (error " + error.ToString(CultureInfo.InvariantCulture) + ").");
                         return -1;
                     }
                     threads.Settle(tid);
@@ -123,6 +126,13 @@ internal static unsafe partial class CompilerThreadPriority
             threads.EndPass();
         }
         return changed;
+    }
+
+    static bool IsOneOf(ReadOnlySpan<byte> name, byte[][] names)
+    {
+        foreach (var candidate in names)
+            if (name.SequenceEqual(candidate)) return true;
+        return false;
     }
 
     /// <summary>True when the thread runs under the idle policy.</summary>

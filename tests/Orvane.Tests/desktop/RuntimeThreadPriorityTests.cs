@@ -3,10 +3,13 @@ using Orvane.Platform.Desktop;
 
 namespace Orvane.Tests.desktop;
 
-public sealed class CompilerThreadPriorityTests
+public sealed class RuntimeThreadPriorityTests
 {
     [DllImport("libc", EntryPoint = "gettid")]
     static extern int GetTid();
+
+    static readonly byte[][] LowerMe = { "OrvaneLowerMe"u8.ToArray(), "OrvaneNoSuch"u8.ToArray() };
+    static readonly byte[][] LateName = { "OrvaneLateName"u8.ToArray() };
 
     [Fact]
     public void LowersOnlyTheNamedThreadAndOnlyOnce()
@@ -28,15 +31,15 @@ public sealed class CompilerThreadPriorityTests
         try
         {
             Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
-            var threads = new CompilerThreadPriority.ThreadNames();
-            Assert.Equal(1, CompilerThreadPriority.Lower("OrvaneLowerMe"u8, threads));
-            Assert.True(CompilerThreadPriority.IsIdle(named));
-            Assert.False(CompilerThreadPriority.IsIdle(other));
-            Assert.False(CompilerThreadPriority.IsIdle(GetTid()));
+            var threads = new RuntimeThreadPriority.ThreadNames();
+            Assert.Equal(1, RuntimeThreadPriority.Lower(LowerMe, threads));
+            Assert.True(RuntimeThreadPriority.IsIdle(named));
+            Assert.False(RuntimeThreadPriority.IsIdle(other));
+            Assert.False(RuntimeThreadPriority.IsIdle(GetTid()));
             // Settled threads are not read or changed again.
-            Assert.Equal(0, CompilerThreadPriority.Lower("OrvaneLowerMe"u8, threads));
-            Assert.Equal(0, CompilerThreadPriority.Lower("OrvaneLowerMe"u8, threads));
-            Assert.False(CompilerThreadPriority.IsIdle(other));
+            Assert.Equal(0, RuntimeThreadPriority.Lower(LowerMe, threads));
+            Assert.Equal(0, RuntimeThreadPriority.Lower(LowerMe, threads));
+            Assert.False(RuntimeThreadPriority.IsIdle(other));
         }
         finally
         {
@@ -68,12 +71,12 @@ public sealed class CompilerThreadPriorityTests
         {
             Assert.True(named.Wait(TimeSpan.FromSeconds(10)));
             named.Reset();
-            var threads = new CompilerThreadPriority.ThreadNames();
-            Assert.Equal(0, CompilerThreadPriority.Lower("OrvaneLateName"u8, threads));
+            var threads = new RuntimeThreadPriority.ThreadNames();
+            Assert.Equal(0, RuntimeThreadPriority.Lower(LateName, threads));
             rename.Set();
             Assert.True(named.Wait(TimeSpan.FromSeconds(10)));
-            Assert.Equal(1, CompilerThreadPriority.Lower("OrvaneLateName"u8, threads));
-            Assert.True(CompilerThreadPriority.IsIdle(tid));
+            Assert.Equal(1, RuntimeThreadPriority.Lower(LateName, threads));
+            Assert.True(RuntimeThreadPriority.IsIdle(tid));
         }
         finally
         {
