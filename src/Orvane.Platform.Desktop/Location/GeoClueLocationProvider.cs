@@ -24,6 +24,7 @@ public sealed class GeoClueLocationProvider : ILocationProvider, IDisposable
     readonly string desktopId;
     readonly TimeSpan pollInterval;
     readonly TimeSpan fixTimeout;
+    readonly string address;
     readonly DBusConnection connection;
     readonly Task<bool> probe;
     readonly object gate = new();
@@ -41,7 +42,8 @@ public sealed class GeoClueLocationProvider : ILocationProvider, IDisposable
         this.desktopId = desktopId;
         this.pollInterval = pollInterval ?? TimeSpan.FromMilliseconds(250);
         this.fixTimeout = fixTimeout ?? TimeSpan.FromSeconds(60);
-        connection = new DBusConnection(busAddress ?? DBusAddress.System ?? "unix:path=/var/run/dbus/system_bus_socket");
+        address = busAddress ?? DBusAddress.System ?? "unix:path=/var/run/dbus/system_bus_socket";
+        connection = new DBusConnection(address);
         probe = Task.Run(ProbeAsync);
     }
 
@@ -89,6 +91,11 @@ public sealed class GeoClueLocationProvider : ILocationProvider, IDisposable
 
     async Task<bool> ProbeAsync()
     {
+        if (MissingSocket(address) is { } socket)
+        {
+            Log.Info("No D-Bus for the location service (no bus socket at " + socket + "); the built-in place stays.");
+            return false;
+        }
         try
         {
             await connection.ConnectAsync();
@@ -103,6 +110,27 @@ public sealed class GeoClueLocationProvider : ILocationProvider, IDisposable
             Log.Info("No D-Bus for the location service (" + ex.Message + "); the built-in place stays.");
             return false;
         }
+    }
+
+    /// <summary>The socket file of a bus address whose every alternative is a unix socket file that does not exist; else null.</summary>
+    /// <remarks>
+    /// A failed connect costs the D-Bus library a stack trace with source lines (tens of milliseconds and a few
+    /// megabytes of symbol readers kept for the run), so a bus that plainly is not there is not dialled.
+    /// Abstract sockets, TCP and the other transports cannot be checked this way and are always tried.
+    /// </remarks>
+    internal static string? MissingSocket(string busAddress)
+    {
+        string? first = null;
+        foreach (var entry in busAddress.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!entry.StartsWith("unix:", StringComparison.Ordinal)) return null;
+            string? path = null;
+            foreach (var pair in entry["unix:".Length..].Split(','))
+                if (pair.StartsWith("path=", StringComparison.Ordinal)) path = Uri.UnescapeDataString(pair["path=".Length..]);
+            if (path is null || path.Length == 0 || File.Exists(path) || Directory.Exists(path)) return null;
+            first ??= path;
+        }
+        return first;
     }
 
     async Task LocateAsync(CancellationToken token)
