@@ -30,6 +30,10 @@ internal static class Startup
         Texture.SetUse(PictureUse.FullSize | PictureUse.AddsLight, "Textures/milkyway");
         // The horizon around the sky and the window-covering splash.
         Texture.SetUse(PictureUse.FullSize, "Textures/hill", "Textures/splash");
+        // The sky's gradients and the twilight glow: stretched over the dome, never drawn smaller than they are,
+        // so mipmaps would never be sampled and trilinear filtering would only cost every covered pixel.
+        Texture.SetUse(PictureUse.FullSize, "Textures/sky_night", "Textures/sky_day", "Textures/sky_twilight",
+            "Textures/twilight_glow");
     }
 
     /// <summary>
