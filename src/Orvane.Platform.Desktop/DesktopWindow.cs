@@ -114,6 +114,10 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
             GlDirect.Flush();
         }
         ui.Draw(w, h);
+        // The whole frame goes to the rasteriser; a collection due now overlaps with its filling the pixels.
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
+        GcPacing.FrameSubmitted();
 
         captures.Clear();
         captures.AddRange(ScreenCapture.TakePending());

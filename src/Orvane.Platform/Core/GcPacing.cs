@@ -25,7 +25,12 @@ namespace Orvane.Platform;
 /// thread;</item>
 /// <item>what the scene made before growth began (the first sky frame's objects and tables) is collected
 /// once at the end of the frame that began it, after that frame is on screen, rather than a few frames
-/// later in the middle of the animation.</item>
+/// later in the middle of the animation;</item>
+/// <item>where the frame loop reports the moment a frame has been handed to the GPU
+/// (<see cref="FrameSubmitted"/>), the regular collections run there instead of after the frame is
+/// presented: the GPU (or a software rasteriser's threads) draws the frame during the pause, which then
+/// adds little or nothing to the frame. After the present, the same 1 to 4 ms pause came on top of the
+/// frame's own time.</item>
 /// </list>
 /// Background collections need the concurrent collector; without it the old generation simply waits.
 /// </remarks>
@@ -50,6 +55,7 @@ public static class GcPacing
     static bool growing;
     static bool collectNow;
     static bool compactYoung;
+    static bool collectsAtSubmit;
     static int backgroundIndex = -1;
     static GCLatencyMode modeBefore;
 
@@ -67,6 +73,7 @@ public static class GcPacing
                 GCSettings.LatencyMode = Concurrent ? GCLatencyMode.SustainedLowLatency : GCLatencyMode.LowLatency;
                 collectNow = true;
                 compactYoung = false;
+                collectsAtSubmit = false;
                 backgroundIndex = -1;
                 allocatedAtLastFull = GC.GetAllocatedBytesForCurrentThread();
             }
@@ -74,10 +81,26 @@ public static class GcPacing
         }
     }
 
+    /// <summary>
+    /// Called by a frame loop once a frame's drawing has been handed to the GPU and before it is presented.
+    /// From then on the regular collections run here; <see cref="FrameEnded"/> keeps the start collections.
+    /// </summary>
+    public static void FrameSubmitted()
+    {
+        collectsAtSubmit = true;
+        if (!growing || collectNow) return;
+        Collect();
+    }
+
     /// <summary>Called by the frame loop after a frame was presented.</summary>
     public static void FrameEnded()
     {
-        if (!growing) return;
+        if (!growing || (collectsAtSubmit && !collectNow)) return;
+        Collect();
+    }
+
+    static void Collect()
+    {
         var sinceYoung = GC.GetAllocatedBytesForCurrentThread() - allocatedAtLastCollection;
         if (!collectNow)
         {

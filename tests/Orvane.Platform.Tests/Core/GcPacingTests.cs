@@ -49,4 +49,35 @@ public class GcPacingTests
             GcPacing.Growing = false;
         }
     }
+
+    [Fact]
+    public void WithASubmitPoint_RegularCollectionsRunThere_AndTheStartOnesStillAfterThePresent()
+    {
+        try
+        {
+            GcPacing.Growing = true;
+            var young = GC.CollectionCount(1);
+            GcPacing.FrameSubmitted();
+            Assert.Equal(young, GC.CollectionCount(1));
+            GcPacing.FrameEnded(); // the start collections
+            Assert.True(GC.CollectionCount(1) > young);
+
+            _ = new byte[GcPacing.YoungBytes + 1024];
+            young = GC.CollectionCount(1);
+            GcPacing.FrameSubmitted();
+            Assert.True(GC.CollectionCount(1) > young);
+
+            // Due again after the present, it waits for the next frame's submit point.
+            _ = new byte[GcPacing.YoungBytes + 1024];
+            young = GC.CollectionCount(1);
+            GcPacing.FrameEnded();
+            Assert.Equal(young, GC.CollectionCount(1));
+            GcPacing.FrameSubmitted();
+            Assert.True(GC.CollectionCount(1) > young);
+        }
+        finally
+        {
+            GcPacing.Growing = false;
+        }
+    }
 }
