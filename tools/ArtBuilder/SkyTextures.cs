@@ -1,14 +1,12 @@
 namespace ArtBuilder;
 
-/// <summary>Hill silhouette, sky gradients and twilight glow.</summary>
+/// <summary>Hill silhouette, the launch screen's night gradient and the twilight glow.</summary>
 internal static class SkyTextures
 {
     public static void Run(OutputDirs o)
     {
         o.SaveTexture(Hill(2048, 256), "hill.png");
         o.SaveTexture(Gradient(Rgb.Hex(0x03060f), Rgb.Hex(0x0c1a33), 1.4f), "sky_night.png");
-        o.SaveTexture(Gradient(Rgb.Hex(0x2f6bc0), Rgb.Hex(0xaed2f0), 1.2f), "sky_day.png");
-        o.SaveTexture(Gradient(Rgb.Hex(0x0b1634), Rgb.Hex(0x6a5a78), 1.8f), "sky_twilight.png");
         o.SaveTexture(TwilightBand(), "twilight_band.png");
         o.SaveTexture(TwilightGlow(), "twilight_glow.png");
     }

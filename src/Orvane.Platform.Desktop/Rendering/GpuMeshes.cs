@@ -32,7 +32,26 @@ internal sealed class GpuMesh
 internal static unsafe class GpuMeshes
 {
     static Raylib_cs.Material material;
+    static Raylib_cs.Material untextured;
     static bool materialLoaded;
+
+    // The default shader's inputs and outputs, without the picture: vertex colour times the tint.
+    const string UntexturedVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string UntexturedFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
 
     /// <summary>Draws the mesh with the renderer's world transform, texture and tint; false when it must go the immediate way.</summary>
     public static bool TryDraw(MeshRenderer r)
@@ -42,22 +61,28 @@ internal static unsafe class GpuMeshes
         if (gpu.TooLarge) return false;
         if (gpu.Handle.TriangleCount == 0) return true;
 
-        if (!materialLoaded)
-        {
-            material = Raylib.LoadMaterialDefault();
-            materialLoaded = true;
-        }
-        var c = SceneDrawer.ToRaylib(r.Material.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+        if (!materialLoaded) LoadMaterials();
+        // Without a picture the default shader would read the white texture at every pixel for nothing; a
+        // driver that refuses the shader leaves raylib's default in its place, which draws the same.
+        var m = r.Material.MainTexture is null ? untextured : material;
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = SceneDrawer.ToRaylib(r.Material.Color);
         Rlgl.DrawRenderBatchActive();
         // An opaque layer (the night dome, the ground) replaces what is behind it: blending would only cost
         // a read of every covered pixel.
         var opaque = IsOpaque(r, gpu);
         if (opaque) Rlgl.DisableColorBlend();
-        Raylib.DrawMesh(gpu.Handle, material, Matrix4x4.Transpose(r.Node.LocalToWorld));
+        Raylib.DrawMesh(gpu.Handle, m, Matrix4x4.Transpose(r.Node.LocalToWorld));
         if (opaque) Rlgl.EnableColorBlend();
         return true;
+    }
+
+    static void LoadMaterials()
+    {
+        material = Raylib.LoadMaterialDefault();
+        untextured = Raylib.LoadMaterialDefault();
+        untextured.Shader = Raylib.LoadShaderFromMemory(UntexturedVertexShader, UntexturedFragmentShader);
+        materialLoaded = true;
     }
 
     /// <summary>

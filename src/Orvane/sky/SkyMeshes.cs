@@ -67,21 +67,47 @@ public static class SkyMeshes
         return new Mesh { Vertices = vertices, Uvs = uvs, Indices = indices };
     }
 
-    /// <summary>A dome for a vertical gradient picture (zenith in the top row, horizon in the bottom row).</summary>
+    /// <summary>A dome coloured by a vertical gradient, from the zenith down to the horizon and below it.</summary>
     /// <param name="radius">scene units</param>
-    /// <param name="altBottom">lowest altitude covered, degrees; below the horizon the horizon row is kept</param>
-    public static Mesh GradientDome(float radius, float altBottom)
+    /// <param name="altBottom">lowest altitude covered, degrees; below the horizon the horizon colour is kept</param>
+    /// <param name="gradient">the sky's colours</param>
+    /// <remarks>
+    /// The colours sit on the vertices and are drawn without a picture: a full-screen layer then costs the
+    /// rasteriser no texture reads, and the gradient comes out smooth instead of showing the rows of a
+    /// stretched picture. Rows every 11.25° follow the gradient's curve within a fraction of a colour step.
+    /// </remarks>
+    public static Mesh GradientDome(float radius, float altBottom, SkyGradient gradient)
     {
-        // Rows every 11.25° from the zenith and columns every 15°: the picture's v is the zenith distance
-        // over 90°, which the triangles interpolate closely enough; fewer vertices keep the dome cheap.
+        // Rows every 11.25° from the zenith and columns every 15°; fewer vertices keep the dome cheap.
         var rows = (int)MathF.Ceiling((90f - altBottom) / 11.25f);
         var mesh = Band(radius, 90f, altBottom, 0f, 360f, 1, 24, rows);
-        var uvs = mesh.Uvs;
-        for (var i = 0; i < uvs.Length; i++)
+        var colors = new Color[mesh.Vertices.Length];
+        for (var i = 0; i < colors.Length; i++)
         {
             var alt = MathF.Asin(Math.Clamp(mesh.Vertices[i].Y / radius, -1f, 1f)) * EulerMath.Rad2Deg;
-            uvs[i] = new Vector2(0.5f, Math.Clamp((90f - alt) / 90f, 0f, 1f));
+            colors[i] = gradient.At((90f - alt) / 90f);
         }
+        mesh.Colors = colors;
         return mesh;
     }
+}
+
+/// <summary>A sky's vertical gradient: the zenith colour holds, then gives way to the horizon colour.</summary>
+/// <param name="Zenith">colour overhead</param>
+/// <param name="Horizon">colour at the horizon (and below it)</param>
+/// <param name="Power">how long the zenith colour holds before the horizon colour takes over (1 = evenly)</param>
+public readonly record struct SkyGradient(Color Zenith, Color Horizon, float Power)
+{
+    /// <summary>The night sky: near-black blue overhead, a lighter ink blue at the horizon.</summary>
+    public static readonly SkyGradient Night = new(Color.FromHex("#03060f"), Color.FromHex("#0c1a33"), 1.4f);
+
+    /// <summary>The clear daylight sky.</summary>
+    public static readonly SkyGradient Day = new(Color.FromHex("#2f6bc0"), Color.FromHex("#aed2f0"), 1.2f);
+
+    /// <summary>The twilight mask laid over the night sky at dusk.</summary>
+    public static readonly SkyGradient Twilight = new(Color.FromHex("#0b1634"), Color.FromHex("#6a5a78"), 1.8f);
+
+    /// <summary>The colour at a zenith distance, as a fraction of 90° (0 overhead, 1 at the horizon; clamped).</summary>
+    public Color At(float zenithDistance) =>
+        Color.Lerp(Zenith, Horizon, MathF.Pow(Math.Clamp(zenithDistance, 0f, 1f), Power));
 }

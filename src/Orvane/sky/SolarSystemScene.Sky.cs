@@ -36,11 +36,11 @@ public static partial class SolarSystemScene
     public static AtmosphereNodes BuildAtmosphere(Node parent)
     {
         var day = new Node("Day", parent);
-        Dome(day, "DaySky", "Textures/sky_day", Queues.DaySky, Color.White);
+        Dome(day, "DaySky", SkyGradient.Day, Queues.DaySky);
 
         var night = new Node("Night", parent);
-        Dome(night, "NightSky", "Textures/sky_night", Queues.NightSky, Color.White);
-        var mask = Dome(night, "SkyMaskNightGradual", "Textures/sky_twilight", Queues.TwilightMask, Color.White);
+        Dome(night, "NightSky", SkyGradient.Night, Queues.NightSky);
+        var mask = Dome(night, "SkyMaskNightGradual", SkyGradient.Twilight, Queues.TwilightMask);
         mask.SetColor(MaterialTint.TintColor, new Color(0.49f, 0.49f, 0.49f, 0f));
         // In the deep night the mask is fully clear: skip drawing it rather than blend nothing over the screen.
         night.Find("SkyMaskNightGradual")!.AddComponent<SkipWhenClear>();
@@ -75,11 +75,11 @@ public static partial class SolarSystemScene
         return new AtmosphereNodes(day, night, effect, hill, mask, hillMaterial, glow);
     }
 
-    static Material Dome(Node parent, string name, string texture, int queue, Color color)
+    static Material Dome(Node parent, string name, SkyGradient gradient, int queue)
     {
         var node = new Node(name, parent);
-        var material = new Material(Texture.Load(texture), color) { DepthTest = false, RenderQueue = queue };
-        node.AddComponent<MeshRenderer>().Set(SkyMeshes.GradientDome(DomeRadius, -20f), material);
+        var material = new Material(null, Color.White) { DepthTest = false, RenderQueue = queue };
+        node.AddComponent<MeshRenderer>().Set(SkyMeshes.GradientDome(DomeRadius, -20f, gradient), material);
         return material;
     }
 

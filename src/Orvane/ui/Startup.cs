@@ -18,7 +18,7 @@ internal static class Startup
     internal static readonly string[] FirstPictures =
     {
         "Textures/sky_night", "Textures/star_dot", "Textures/hill", "Textures/splash",
-        "Textures/sky_day", "Textures/sky_twilight", "Textures/twilight_glow", "Textures/twilight_band", "Textures/milkyway",
+        "Textures/twilight_glow", "Textures/twilight_band", "Textures/milkyway",
         "Textures/star_glow", "Textures/star_halo", "Textures/sun", "Textures/moon",
         "Textures/icon_settings", "Textures/icon_shop", "Textures/icon_gyro_off", "Textures/icon_search", "Textures/icon_screenshot",
     };
@@ -30,10 +30,10 @@ internal static class Startup
         Texture.SetUse(PictureUse.FullSize | PictureUse.AddsLight, "Textures/milkyway");
         // The horizon around the sky and the window-covering splash.
         Texture.SetUse(PictureUse.FullSize, "Textures/hill", "Textures/splash");
-        // The sky's gradients and the twilight glow: stretched over the dome, never drawn smaller than they are,
-        // so mipmaps would never be sampled and trilinear filtering would only cost every covered pixel.
-        Texture.SetUse(PictureUse.FullSize, "Textures/sky_night", "Textures/sky_day", "Textures/sky_twilight",
-            "Textures/twilight_glow");
+        // The launch scene's gradient and the twilight glow: stretched over the window and the sky, never drawn
+        // smaller than they are, so mipmaps would never be sampled and trilinear filtering would only cost
+        // every covered pixel.
+        Texture.SetUse(PictureUse.FullSize, "Textures/sky_night", "Textures/twilight_glow");
     }
 
     /// <summary>

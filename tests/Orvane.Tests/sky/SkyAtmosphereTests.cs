@@ -55,4 +55,31 @@ public sealed class SkyAtmosphereTests
         m.SetColor(MaterialTint.TintColor, new Color(0.49f, 0.49f, 0.49f, 1f));
         Assert.Equal(1f, m.Color.A);
     }
+
+    [Theory]
+    // altitude of a dome vertex, share of the way from the zenith colour to the horizon colour
+    [InlineData(90f, 0f)]
+    [InlineData(46f, 0.367193f)] // (44/90)^1.4; the rows of a dome down to -20° lie 11° apart
+    [InlineData(2f, 0.969028f)]
+    [InlineData(-9f, 1f)] // below the horizon the horizon colour holds
+    [InlineData(-20f, 1f)]
+    public void TheNightDomeCarriesItsGradientOnItsVertices(float altitude, float share)
+    {
+        var g = SkyGradient.Night;
+        var dome = SkyMeshes.GradientDome(100f, -20f, g);
+        Assert.NotNull(dome.Colors);
+        Assert.Equal(dome.Vertices.Length, dome.Colors!.Length);
+        var found = false;
+        for (var i = 0; i < dome.Vertices.Length; i++)
+        {
+            var alt = MathF.Asin(Math.Clamp(dome.Vertices[i].Y / 100f, -1f, 1f)) * 180f / MathF.PI;
+            if (MathF.Abs(alt - altitude) > 0.01f) continue;
+            found = true;
+            var c = dome.Colors[i];
+            Assert.Equal(g.Zenith.B + (g.Horizon.B - g.Zenith.B) * share, c.B, 4);
+            Assert.Equal(g.Zenith.G + (g.Horizon.G - g.Zenith.G) * share, c.G, 4);
+            Assert.Equal(1f, c.A);
+        }
+        Assert.True(found, $"no dome row at {altitude}°");
+    }
 }
