@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Orvane.Platform.Desktop;
 
 /// <summary>
-/// Lets go of the resident machine code of the GL driver's shader compiler between compiles.
+/// Lets go of the resident machine code of the GL driver's shader compiler between compiles, and of the
+/// managed libraries that only the start needed.
 /// </summary>
 /// <remarks>
 /// A software GL driver compiles every shader variant with LLVM, and a single compile runs through tens of
@@ -13,13 +14,28 @@ namespace Orvane.Platform.Desktop;
 /// dropping our page-table entries for it (MADV_DONTNEED) loses nothing: the kernel keeps the pages in
 /// its page cache, and a later compile maps them back in on first touch. Only executable, read-only
 /// mappings are released; a library's data and relocated segments are left alone.
+/// <para>
+/// The same holds for the managed libraries listed in <see cref="StartupAssemblies"/>: the runtime maps each
+/// of them twice, a shared read-only view of the whole file for its metadata and an image with executable
+/// code, and after the tables, the command line and the settings are read nothing runs them. Both stay
+/// resident for the run (some 4 MB together) unless released; a later use (a dump, a settings change) maps
+/// back in what it touches. Their writable image part is left alone.
+/// </para>
 /// </remarks>
 internal static class CompilerCode
 {
     /// <summary>File names (without directory) of the libraries whose code is released; matched by prefix.</summary>
     static readonly string[] LibraryPrefixes = { "libLLVM" };
 
-    static (nint Start, nuint Length)[]? ranges;
+    /// <summary>File names of the managed libraries only the start uses: the figure table's XML, the scene
+    /// tables' and the settings' JSON, the command line.</summary>
+    static readonly string[] StartupAssemblies =
+    {
+        "System.Private.Xml.dll", "System.Private.Xml.Linq.dll", "System.Text.Json.dll", "System.CommandLine.dll",
+        "Microsoft.Extensions.Configuration.dll", "Microsoft.Extensions.Configuration.Json.dll",
+        "Microsoft.Extensions.Configuration.FileExtensions.dll", "Microsoft.Extensions.Configuration.EnvironmentVariables.dll",
+    };
+
     static bool unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Releases the compiler's resident code on a worker thread; does nothing where that cannot be done.</summary>
@@ -45,7 +61,8 @@ internal static class CompilerCode
     {
         try
         {
-            ranges ??= Find(File.ReadLines("/proc/self/maps"));
+            // Read each time: the start's libraries are loaded by workers while the first frames run.
+            var ranges = Find(File.ReadLines("/proc/self/maps"));
             for (var i = 0; i < ranges.Length; i++)
             {
                 if (ResidentPages.Drop(ranges[i].Start, ranges[i].Length, out var error)) continue;
@@ -54,10 +71,9 @@ internal static class CompilerCode
                     unavailable = true; // no such call here
                     return;
                 }
-                // The library was unloaded or the mapping changed: find the ranges again next time.
-                Log.Error("The shader compiler's code could not be released (error " +
+                // The library was unloaded or the mapping changed since the listing: the next release reads it again.
+                Log.Error("The resident code of the shader compiler or of the start's libraries could not be released (error " +
                           error.ToString(CultureInfo.InvariantCulture) + ").");
-                ranges = null;
                 return;
             }
         }
@@ -68,7 +84,8 @@ internal static class CompilerCode
         }
     }
 
-    /// <summary>The executable, read-only, private file mappings of the listed libraries in a maps listing.</summary>
+    /// <summary>The executable, read-only, private file mappings of the listed libraries in a maps listing, and
+    /// those and the shared read-only views of the start's managed libraries.</summary>
     /// <param name="mapsLines">lines in the format of /proc/PID/maps</param>
     internal static (nint Start, nuint Length)[] Find(IEnumerable<string> mapsLines)
     {
@@ -77,12 +94,13 @@ internal static class CompilerCode
         {
             // address perms offset dev inode path
             var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 6 || parts[1] != "r-xp") continue;
+            if (parts.Length < 6 || parts[1] is not ("r-xp" or "r--s")) continue;
             var path = parts[5].Trim();
             if (!path.StartsWith('/')) continue;
             var file = Path.GetFileName(path);
-            var listed = false;
-            for (var i = 0; i < LibraryPrefixes.Length; i++) listed |= file.StartsWith(LibraryPrefixes[i], StringComparison.Ordinal);
+            var listed = Array.IndexOf(StartupAssemblies, file) >= 0;
+            for (var i = 0; !listed && parts[1] == "r-xp" && i < LibraryPrefixes.Length; i++)
+                listed = file.StartsWith(LibraryPrefixes[i], StringComparison.Ordinal);
             if (!listed) continue;
             var dash = parts[0].IndexOf('-');
             if (dash <= 0) continue;
