@@ -38,7 +38,8 @@ internal static class CompilerCode
 
     static bool unavailable = !OperatingSystem.IsLinux();
 
-    /// <summary>Releases the compiler's resident code on a worker thread; does nothing where that cannot be done.</summary>
+    /// <summary>Releases the resident code of the compiler and of the start's libraries on a worker thread; does
+    /// nothing where that cannot be done.</summary>
     /// <remarks>
     /// Reading the mappings and dropping some ten thousand page-table entries takes a few milliseconds, which a
     /// frame cannot spare; the release works on the whole address space, so any thread can do it. A request
@@ -84,8 +85,8 @@ internal static class CompilerCode
         }
     }
 
-    /// <summary>The executable, read-only, private file mappings of the listed libraries in a maps listing, and
-    /// those and the shared read-only views of the start's managed libraries.</summary>
+    /// <summary>In a maps listing: the executable, read-only, private file mappings of the compiler's libraries,
+    /// and those and the shared read-only views of the start's managed libraries.</summary>
     /// <param name="mapsLines">lines in the format of /proc/PID/maps</param>
     internal static (nint Start, nuint Length)[] Find(IEnumerable<string> mapsLines)
     {
