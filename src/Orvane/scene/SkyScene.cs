@@ -49,7 +49,7 @@ internal static class SkyScene
         camera.FieldOfView = CameraConsole.CameraDefualtField;
         camera.NearClip = 0.1f;
         camera.FarClip = 5000f;
-        camera.BackgroundColor = Color.FromHex("#03060f");
+        camera.BackgroundColor = SkyGradient.Night.Zenith;
 
         var target = new Node("CameraTarget");
         var virtualPoint = new Node("CameraVirtualPoint");

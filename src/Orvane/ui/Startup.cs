@@ -12,7 +12,7 @@ public static partial class OrvaneApp
 internal static class Startup
 {
     /// <summary>Night colour at the zenith, behind everything of the launch scene.</summary>
-    static readonly Color Zenith = new(0.012f, 0.024f, 0.06f, 1f);
+    static readonly Color Zenith = SkyGradient.Night.Zenith;
 
     /// <summary>Pictures the launch scene and the first sky frames draw.</summary>
     internal static readonly string[] FirstPictures =
