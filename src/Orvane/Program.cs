@@ -25,7 +25,7 @@ public static class Program
         var frames = new Option<string?>("--frames") { Description = "Quit after this many frames." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as this PNG file before quitting." };
         var maxFps = new Option<string?>("--max-fps") { Description = "Frame cap, frames per second (default: the display's refresh rate; 0: uncapped)." };
-        var stats = new Option<bool>("--stats") { Description = "At exit print the frame count, median and 99th-percentile frame times, the slowest frame after start-up and the peak memory." };
+        var stats = new Option<bool>("--stats") { Description = "At exit print the frame count, median and 99th-percentile frame times, the slowest frame after start-up, the peak memory and how many frames after start-up were slower than 1/60 s." };
         var dumpSky = new Option<string?>("--dump-sky") { Description = "Write the sky of this run (objects and their places) to this JSON file before quitting." };
         var stateOnExit = new Option<string?>("--state-on-exit") { Description = "When the app quits, write the sky with the camera, the selection and each object's place in the window to this JSON file." };
 
