@@ -52,11 +52,11 @@ public sealed class FrameStats
     /// <summary>One frame at 60 frames per second, milliseconds: the summary counts the frames slower than it.</summary>
     public const double SixtiethMs = 1000.0 / 60.0;
 
-    /// <summary>Frames of the start-up (the launch frame and the first sky frames) left out of <see cref="Slowest"/> in the summary.</summary>
+    /// <summary>Frames of the start-up (the launch frame and the first sky frames) left out of <see cref="Slowest"/> and <see cref="CountSlowerThan"/> in the summary.</summary>
     public const int StartupFrames = 10;
 
     /// <summary>One line: "frames 120, median 8.12 ms, p99 14.50 ms, max 15.02 ms at frame 37, peak memory 180.3 MiB,
-    /// 0 frames over 16.7 ms".</summary>
+    /// frames over 16.7 ms: 0".</summary>
     /// <remarks>The maximum and the count of frames slower than 1/60 s leave out the start-up frames, whose length
     /// the first-frame log lines report.</remarks>
     public string Summary()
@@ -66,6 +66,6 @@ public sealed class FrameStats
         var slowest = Slowest(StartupFrames);
         return string.Create(CultureInfo.InvariantCulture,
             $"frames {Count}, median {QuantileMs(0.5):F2} ms, p99 {QuantileMs(0.99):F2} ms, max {slowest.Ms:F2} ms at frame {slowest.Frame}, peak memory {peakMiB:F1} MiB, " +
-            $"{CountSlowerThan(SixtiethMs, StartupFrames)} frames over {SixtiethMs:F1} ms");
+            $"frames over {SixtiethMs:F1} ms: {CountSlowerThan(SixtiethMs, StartupFrames)}");
     }
 }

@@ -30,7 +30,7 @@ public sealed class FrameStatsTests
         var (frame, ms) = stats.Slowest(FrameStats.StartupFrames);
         Assert.Equal(FrameStats.StartupFrames + 5, frame);
         Assert.Equal(19.5, ms, 6);
-        Assert.EndsWith(", 2 frames over 16.7 ms", stats.Summary());
+        Assert.EndsWith(", frames over 16.7 ms: 2", stats.Summary());
     }
 
     [Theory]
