@@ -30,7 +30,7 @@ steal() { awk '/^cpu /{print $9}' /proc/stat; }
 plain() {
     local s0 s1 out
     s0=$(steal)
-    out=$(xvfb-run -a -s "-screen 0 1280x800x24" dotnet "$dll" "${args[@]}" 2>&1 | grep -E '^frames ')
+    out=$(xvfb-run -a -s "-screen 0 1280x800x24" dotnet "$dll" "${args[@]}" 2>&1 | grep -E '^frames ' || echo "no summary: the run failed")
     s1=$(steal)
     echo "plain    $out | steal $(( (s1 - s0) * 10 )) ms"
 }
@@ -59,7 +59,7 @@ dragging() {
     done
     wait $app || true
     s1=$(steal)
-    echo "dragging $(grep -E '^frames ' "$out") | steal $(( (s1 - s0) * 10 )) ms"
+    echo "dragging $(grep -E '^frames ' "$out" || echo "no summary: the run failed") | steal $(( (s1 - s0) * 10 )) ms"
     kill $xvfb 2>/dev/null || true
     rm -f "$out"
 }
