@@ -64,7 +64,10 @@ public partial class StarCommon : BasicStar
     /// <summary>Visibility notifier of the focus node, set on the node template.</summary>
     public VisibleHelper? MyVisibleOrInvisible;
 
-    static readonly Regex AsciiName = new("^[0-9a-zA-Z]+$", RegexOptions.Compiled);
+    /// <summary>Names made only of ASCII letters and digits. Generated at build time: a regular expression compiled
+    /// at run time cost the first star some 5 ms of the start.</summary>
+    [GeneratedRegex("^[0-9a-zA-Z]+$")]
+    private static partial Regex AsciiName();
 
     Action? setGpgValue;
 
@@ -157,7 +160,7 @@ public partial class StarCommon : BasicStar
 
         if (mag < ShowNameBrightnessFlag)
         {
-            if (AsciiName.IsMatch(namecn)) Log.Info("IsMatch " + namecn);
+            if (AsciiName().IsMatch(namecn)) Log.Info("IsMatch " + namecn);
             else CreateUiName();
         }
     }

@@ -59,17 +59,45 @@ internal static class StarTint
     /// Tinted copies, one per base material and tint. Keyed weakly by the base material, so that the copies of
     /// the materials of replaced templates go with them.
     /// </summary>
-    static readonly ConditionalWeakTable<Material, Dictionary<Color, Material>> Copies = new();
+    static readonly ConditionalWeakTable<Material, TintedCopies> Copies = new();
 
     /// <summary>The copy of <paramref name="material"/> whose colour is multiplied with <paramref name="tint"/> (alpha kept).</summary>
     internal static Material Tinted(Material material, Color tint)
     {
         var byTint = Copies.GetOrCreateValue(material);
-        if (byTint.TryGetValue(tint, out var copy)) return copy;
+        if (byTint.Find(tint) is { } copy) return copy;
         copy = material.Clone();
         var c = material.Color;
         copy.Color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
         byTint.Add(tint, copy);
         return copy;
+    }
+
+    /// <summary>The tinted copies of one material: a handful (one per spectral class), looked through in order.</summary>
+    /// <remarks>Arrays rather than a dictionary keyed by colour: such a dictionary is compiled at run time, which
+    /// cost the first star of the start some 3 ms.</remarks>
+    sealed class TintedCopies
+    {
+        Color[] tints = new Color[8];
+        Material[] copies = new Material[8];
+        int count;
+
+        public Material? Find(Color tint)
+        {
+            for (var i = 0; i < count; i++)
+                if (tints[i] == tint) return copies[i];
+            return null;
+        }
+
+        public void Add(Color tint, Material copy)
+        {
+            if (count == tints.Length)
+            {
+                Array.Resize(ref tints, count * 2);
+                Array.Resize(ref copies, count * 2);
+            }
+            tints[count] = tint;
+            copies[count++] = copy;
+        }
     }
 }
