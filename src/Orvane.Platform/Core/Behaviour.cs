@@ -126,12 +126,20 @@ internal sealed class BehaviourTraits
     BehaviourTraits(Type t)
     {
         type = t;
-        HasUpdate = Overrides(t, nameof(Behaviour.Update));
-        HasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
-        HasFocus = Overrides(t, nameof(Behaviour.OnApplicationFocus));
-        HasVisibility = Overrides(t, nameof(Behaviour.OnBecameVisible)) || Overrides(t, nameof(Behaviour.OnBecameInvisible));
-        HasTrigger = Overrides(t, nameof(Behaviour.OnTriggerEnter)) || Overrides(t, nameof(Behaviour.OnTriggerExit));
-        HasTrigger2D = Overrides(t, nameof(Behaviour.OnTriggerEnter2D)) || Overrides(t, nameof(Behaviour.OnTriggerExit2D));
+        // One pass over the type's methods finds every lifecycle override.
+        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.DeclaringType == typeof(Behaviour)) continue;
+            switch (m.Name)
+            {
+                case nameof(Behaviour.Update) when Overrides(m): HasUpdate = true; break;
+                case nameof(Behaviour.LateUpdate) when Overrides(m): HasLateUpdate = true; break;
+                case nameof(Behaviour.OnApplicationFocus) when Overrides(m): HasFocus = true; break;
+                case nameof(Behaviour.OnBecameVisible) or nameof(Behaviour.OnBecameInvisible) when Overrides(m): HasVisibility = true; break;
+                case nameof(Behaviour.OnTriggerEnter) or nameof(Behaviour.OnTriggerExit) when Overrides(m): HasTrigger = true; break;
+                case nameof(Behaviour.OnTriggerEnter2D) or nameof(Behaviour.OnTriggerExit2D) when Overrides(m): HasTrigger2D = true; break;
+            }
+        }
     }
 
     public static BehaviourTraits For(Type t)
@@ -140,13 +148,8 @@ internal sealed class BehaviourTraits
         return traits;
     }
 
-    static bool Overrides(Type t, string name)
-    {
-        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour))
-                return true;
-        return false;
-    }
+    /// <summary>Whether <paramref name="m"/> overrides one of <see cref="Behaviour"/>'s own virtual methods (not one of the same name that hides it).</summary>
+    static bool Overrides(MethodInfo m) => m.GetBaseDefinition().DeclaringType == typeof(Behaviour);
 
     /// <summary>An instance method by name and parameter count, public or not, declared on the type or a base.</summary>
     public MethodInfo? FindMethod(string name, int parameters)
