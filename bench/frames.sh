@@ -11,7 +11,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-3}
 frames=4700
-dll=src/Orvane/bin/Release/net10.0/Orvane.dll
+# The program as a user starts it (the native program where the build machine has a C toolchain).
+app_program=src/Orvane/bin/Release/net10.0/Orvane
 
 dotnet build src/Orvane -c Release -v q -nologo >/dev/null
 # The compiler server's collector takes several processors at a time; it must not run beside the app.
@@ -30,7 +31,7 @@ steal() { awk '/^cpu /{print $9}' /proc/stat; }
 plain() {
     local s0 s1 out
     s0=$(steal)
-    out=$(xvfb-run -a -s "-screen 0 1280x800x24" dotnet "$dll" "${args[@]}" 2>&1 | grep -E '^frames ' || echo "no summary: the run failed")
+    out=$(xvfb-run -a -s "-screen 0 1280x800x24" "$app_program" "${args[@]}" 2>&1 | grep -E '^frames ' || echo "no summary: the run failed")
     s1=$(steal)
     echo "plain    $out | steal $(( (s1 - s0) * 10 )) ms"
 }
@@ -43,7 +44,7 @@ dragging() {
     xvfb=$!
     sleep 1
     out=$(mktemp)
-    DISPLAY=$display dotnet "$dll" "${args[@]}" >"$out" 2>&1 &
+    DISPLAY=$display "$app_program" "${args[@]}" >"$out" 2>&1 &
     app=$!
     sleep 1.5
     # Eight seconds of short drags in the middle of the window while the star pass runs.

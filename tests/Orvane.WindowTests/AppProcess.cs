@@ -7,16 +7,19 @@ public static class AppProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    /// <summary>The built Orvane.dll of the same configuration as these tests.</summary>
-    public static string AppDll
+    /// <summary>
+    /// The built program of the same configuration as these tests, as a user starts it: the native program
+    /// a Release build makes where a C toolchain exists, otherwise the launcher of the managed one.
+    /// </summary>
+    public static string AppProgram
     {
         get
         {
             var baseDir = AppContext.BaseDirectory;
             var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            var dll = Path.Combine(RepoRoot, "src", "Orvane", "bin", config, "net10.0", "Orvane.dll");
-            if (!File.Exists(dll)) throw new FileNotFoundException($"Build the app first (dotnet build -c {config}); {dll} is missing.", dll);
-            return dll;
+            var program = Path.Combine(RepoRoot, "src", "Orvane", "bin", config, "net10.0", OperatingSystem.IsWindows() ? "Orvane.exe" : "Orvane");
+            if (!File.Exists(program)) throw new FileNotFoundException($"Build the app first (dotnet build -c {config}); {program} is missing.", program);
+            return program;
         }
     }
 
@@ -53,16 +56,15 @@ public static class AppProcess
 
     static Process Start(IReadOnlyDictionary<string, string>? environment, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(AppProgram)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (name, value) in environment) info.Environment[name] = value;
-        return Process.Start(info) ?? throw new InvalidOperationException("dotnet could not be started.");
+        return Process.Start(info) ?? throw new InvalidOperationException(AppProgram + " could not be started.");
     }
 }

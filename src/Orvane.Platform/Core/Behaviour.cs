@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Orvane.Platform;
@@ -9,6 +10,7 @@ namespace Orvane.Platform;
 /// and trigger notifications. Derived classes override what they need; only overridden per-frame
 /// methods cost anything per frame.
 /// </summary>
+[DynamicallyAccessedMembers(BehaviourTraits.Members)]
 public abstract class Behaviour : Component
 {
     bool enabled = true;
@@ -117,13 +119,16 @@ public abstract class Behaviour : Component
 /// <summary>Per-type facts found once by reflection: which lifecycle methods a behaviour type overrides.</summary>
 internal sealed class BehaviourTraits
 {
+    /// <summary>What is looked up on a behaviour type: its methods, public or not (kept whole in a trimmed program).</summary>
+    internal const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     static readonly Dictionary<Type, BehaviourTraits> Cache = new();
     readonly Dictionary<(string, int), MethodInfo?> methods = new();
-    readonly Type type;
+    [DynamicallyAccessedMembers(Members)] readonly Type type;
 
     public readonly bool HasUpdate, HasLateUpdate, HasFocus, HasVisibility, HasTrigger, HasTrigger2D;
 
-    BehaviourTraits(Type t)
+    BehaviourTraits([DynamicallyAccessedMembers(Members)] Type t)
     {
         type = t;
         // One pass over the type's methods finds every lifecycle override.
@@ -142,7 +147,7 @@ internal sealed class BehaviourTraits
         }
     }
 
-    public static BehaviourTraits For(Type t)
+    public static BehaviourTraits For([DynamicallyAccessedMembers(Members)] Type t)
     {
         if (!Cache.TryGetValue(t, out var traits)) Cache[t] = traits = new BehaviourTraits(t);
         return traits;
@@ -152,6 +157,8 @@ internal sealed class BehaviourTraits
     static bool Overrides(MethodInfo m) => m.GetBaseDefinition().DeclaringType == typeof(Behaviour);
 
     /// <summary>An instance method by name and parameter count, public or not, declared on the type or a base.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The bases of a behaviour type are behaviour types (their methods kept by the attribute on Behaviour), Component and object.")]
     public MethodInfo? FindMethod(string name, int parameters)
     {
         if (methods.TryGetValue((name, parameters), out var m)) return m;

@@ -44,13 +44,6 @@ public sealed record SceneTables
 
     const string ResourceName = "SceneTables";
 
-    static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
-
     /// <summary>Reads the resource "SceneTables"; a missing or broken file logs one error line and gives <see cref="Empty"/>.</summary>
     public static SceneTables Load() => Parse(Resources.LoadText(ResourceName));
 
@@ -64,7 +57,7 @@ public sealed record SceneTables
         }
         try
         {
-            var tables = JsonSerializer.Deserialize<SceneTables>(json, ReadOptions);
+            var tables = JsonSerializer.Deserialize(json, SceneTablesJson.Default.SceneTables);
             if (tables is null)
             {
                 Log.Error("SceneTables: the resource \"" + ResourceName + "\" holds null; the sky has no scene tables");
@@ -105,6 +98,18 @@ public sealed record SceneTables
         return result;
     }
 }
+
+/// <summary>
+/// The tables' reader, generated at build time: no reflection over the table types and no code made at
+/// run time, so reading them costs the start nothing beyond the parse itself.
+/// </summary>
+/// <remarks>Lenient as a hand-edited file needs: trailing commas, comments, numbers written as strings.</remarks>
+[JsonSourceGenerationOptions(
+    AllowTrailingCommas = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(SceneTables))]
+internal sealed partial class SceneTablesJson : JsonSerializerContext;
 
 /// <summary>The radii that the scene's templates use; all in scene units.</summary>
 public sealed record SkySphereTable

@@ -14,13 +14,6 @@ public sealed record ArtworkTable
 {
     public List<ArtworkEntry> figures { get; init; } = new();
 
-    static readonly JsonSerializerOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
-    };
-
     /// <summary>Reads the table; a missing or broken file logs one error line and gives an empty table.</summary>
     public static ArtworkTable Load()
     {
@@ -32,7 +25,7 @@ public sealed record ArtworkTable
         }
         try
         {
-            return JsonSerializer.Deserialize<ArtworkTable>(text, ReadOptions) ?? new ArtworkTable();
+            return JsonSerializer.Deserialize(text, ArtworkTableJson.Default.ArtworkTable) ?? new ArtworkTable();
         }
         catch (JsonException ex)
         {
@@ -49,6 +42,14 @@ public sealed record ArtworkTable
         return null;
     }
 }
+
+/// <summary>The table's reader, generated at build time (no reflection, no code made at run time); as lenient as <see cref="SceneTablesJson"/>.</summary>
+[JsonSourceGenerationOptions(
+    AllowTrailingCommas = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(ArtworkTable))]
+internal sealed partial class ArtworkTableJson : JsonSerializerContext;
 
 /// <summary>One figure painting.</summary>
 public sealed record ArtworkEntry

@@ -34,10 +34,12 @@ public sealed class EclipticDump : Behaviour
             root["eclipticMarkers"] = Markers();
             root["eclipticRing"] = Ring();
             var temp = path + ".tmp";
-            File.WriteAllBytes(temp, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions
+            using (var file = File.Create(temp))
+            using (var writer = new Utf8JsonWriter(file, new JsonWriterOptions
             {
-                WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            }));
+                Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            }))
+                root.WriteTo(writer);
             File.Move(temp, path, true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
@@ -63,7 +65,7 @@ public sealed class EclipticDump : Behaviour
                 ["pivot"] = Vector(m.Node.LocalEulerAngles),
             };
             if (m.Node.ChildCount > 0) entry["visual"] = Vector(m.Node.GetChild(0).Position);
-            list.Add(entry);
+            list.Add((JsonNode)entry);
         }
         return list;
     }
