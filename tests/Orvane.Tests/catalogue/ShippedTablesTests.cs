@@ -117,6 +117,17 @@ public sealed class ShippedTablesTests
     }
 
     [Fact]
+    public void SceneTablesAcceptCommentsTrailingCommasAndNumbersWrittenAsStrings()
+    {
+        using var log = new LogCapture();
+        var t = SceneTables.Parse("{ // hand-edited\n \"SolarTerms\": [ {\"SolarTermIndex\": \"3\", \"EclipticLongitude\": 45.5,}, ], }");
+        var term = Assert.Single(t.SolarTerms);
+        Assert.Equal(3, term.SolarTermIndex);
+        Assert.Equal(45.5f, term.EclipticLongitude);
+        Assert.Empty(log.Of(Orvane.Platform.Log.Channel.Error));
+    }
+
+    [Fact]
     public void SampleRegisteredStarsSitOnRealCatalogueStars()
     {
         var local = ReadFile.OpenFile(Path.Combine(Assets, "StreamingAssets") + "/OrvaneLocalData.csv");
