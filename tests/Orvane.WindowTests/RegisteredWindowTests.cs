@@ -46,7 +46,7 @@ public sealed class RegisteredWindowTests : IDisposable
         var error = app.StandardError.ReadToEndAsync();
         try
         {
-            var w = XInput.FindWindow();
+            var w = XInput.FindWindow(app);
             Thread.Sleep(TimeSpan.FromSeconds(5)); // the sky, the second splash and the gyroscope turns at start
             Click(w, 194, 50); // the search pill at the top left opens the query card
             Click(w, 240, 124); // the identifier field

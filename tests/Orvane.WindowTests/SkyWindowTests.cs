@@ -157,7 +157,7 @@ public sealed class SkyWindowTests : IDisposable
         var output = new Output(app);
         try
         {
-            var window = XInput.FindWindow();
+            var window = XInput.FindWindow(app);
             Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
             Thread.Sleep(TimeSpan.FromSeconds(3)); // past the splash, which takes the input while it stands
             input(window);

@@ -34,7 +34,7 @@ public sealed class StartupWindowTests : IDisposable
             var lines = new Lines(app);
             try
             {
-                var window = XInput.FindWindow();
+                var window = XInput.FindWindow(app);
                 Thread.Sleep(TimeSpan.FromSeconds(2));
                 Assert.False(lines.Has(SkyLine), "the sky was built before consent");
                 window.MouseMove(AgreeX, AgreeY);

@@ -15,8 +15,9 @@ public sealed class XInput
 
     public string WindowId { get; }
 
-    /// <summary>Waits (up to <paramref name="timeout"/>) for a window whose title is <paramref name="title"/>.</summary>
-    public static XInput FindWindow(string title = "Orvane", TimeSpan? timeout = null)
+    /// <summary>Waits (up to <paramref name="timeout"/>) for the window of <paramref name="app"/>, titled
+    /// <paramref name="title"/>; an app that ends first fails the wait at once, with its exit code.</summary>
+    public static XInput FindWindow(Process app, string title = "Orvane", TimeSpan? timeout = null)
     {
         var until = Stopwatch.StartNew();
         var limit = timeout ?? TimeSpan.FromSeconds(30);
@@ -25,9 +26,11 @@ public sealed class XInput
             var (code, output) = Xdotool("search", "--onlyvisible", "--name", "^" + title + "$");
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && first is not null) return new XInput(first);
+            if (app.HasExited)
+                throw new InvalidOperationException($"The app ended with exit code {app.ExitCode} before a window titled \"{title}\" appeared.");
             Thread.Sleep(StepPause);
         }
-        throw new TimeoutException($"No window titled \"{title}\" appeared within {limit.TotalSeconds} s.");
+        throw new TimeoutException($"No window titled \"{title}\" appeared within {limit.TotalSeconds} s; the app is still running.");
     }
 
     /// <summary>Moves the pointer to window pixels (origin top left, as X counts).</summary>
