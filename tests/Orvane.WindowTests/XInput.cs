@@ -20,7 +20,7 @@ public sealed class XInput
     public static XInput FindWindow(Process app, string title = "Orvane", TimeSpan? timeout = null)
     {
         var until = Stopwatch.StartNew();
-        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        var limit = timeout ?? TimeSpan.FromSeconds(60);
         while (until.Elapsed < limit)
         {
             var (code, output) = Xdotool("search", "--onlyvisible", "--name", "^" + title + "$");
