@@ -63,6 +63,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         open = true;
         // Escape belongs to the app (it quits through the runtime), not to the window system.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonEvents.TryHook()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
         Raylib.SetTargetFPS(TargetFps);

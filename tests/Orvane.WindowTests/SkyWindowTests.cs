@@ -110,6 +110,20 @@ public sealed class SkyWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void AClickAndAKeyQuickerThanAFrameStillCount()
+    {
+        var (before, _) = Look("before");
+        var (x, y) = Window(Find(before, "参宿七"));
+        var state = Steer("quick", w =>
+        {
+            w.MouseMove((int)x, (int)y);
+            w.Click(); // press and release back to back: both land between two frames
+            Thread.Sleep(TimeSpan.FromSeconds(1.5));
+        }, quit: w => Xdotool("windowfocus", w.WindowId, "key", "Escape")); // so does this Escape
+        Assert.Equal("参宿七", state.GetProperty("selected").GetString());
+    }
+
+    [WindowFact]
     public void AClickOnAFiguresLabelDrawsItsLinesAndArtwork()
     {
         var (before, plain) = Look("before");
@@ -148,7 +162,7 @@ public sealed class SkyWindowTests : IDisposable
     }
 
     /// <summary>Starts the app, waits for the sky and the end of the splash, runs the input, quits with Escape and reads the state.</summary>
-    JsonElement Steer(string name, Action<XInput> input, string? screenshot = null)
+    JsonElement Steer(string name, Action<XInput> input, string? screenshot = null, Action<XInput>? quit = null)
     {
         var state = Path.Combine(dir, name + ".json");
         string[] args = [.. Place, "--data-dir", Data, "--state-on-exit", state];
@@ -161,7 +175,7 @@ public sealed class SkyWindowTests : IDisposable
             Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
             Thread.Sleep(TimeSpan.FromSeconds(3)); // past the splash, which takes the input while it stands
             input(window);
-            Quit(window);
+            (quit ?? Quit)(window);
             Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
         }
         finally
@@ -173,10 +187,13 @@ public sealed class SkyWindowTests : IDisposable
     }
 
     /// <summary>Escape, held over a few frames with the window focused, quits the app.</summary>
-    static void Quit(XInput window)
+    static void Quit(XInput window) =>
+        Xdotool("windowfocus", window.WindowId, "keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
+
+    static void Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "windowfocus", window.WindowId, "keydown", "Escape", "sleep", "0.1", "keyup", "Escape" }) info.ArgumentList.Add(a);
+        foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();

@@ -1,0 +1,95 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Orvane.Platform.Desktop;
+
+/// <summary>
+/// The window's mouse-button presses and releases in the order they arrived, so that a click whose press
+/// and release fall between two frames (a quick tap, an input tool, a remote desktop) is not lost.
+/// </summary>
+/// <remarks>
+/// The window library keeps only each button's last state per frame. Its windowing layer, linked into the
+/// same native library, takes a per-window button callback through its public function
+/// <c>glfwSetMouseButtonCallback</c>, which the library does not export. The function is found in the
+/// library's full symbol table, checked against an exported function of the same file, and called once
+/// with a callback that records the event and hands it on to the library's own callback. A library
+/// without that table (stripped) leaves <see cref="Hooked"/> false: buttons are then sampled per frame.
+/// </remarks>
+internal static unsafe partial class MouseButtonEvents
+{
+    const string SetCallback = "glfwSetMouseButtonCallback";
+    const string Anchor = "GetWindowHandle";
+    const int Capacity = 64;
+
+    static delegate* unmanaged<nint, int, int, int, void> previous;
+    static readonly (int Button, bool Down)[] events = new (int, bool)[Capacity];
+    static int count;
+
+    /// <summary>True once the callback is in place.</summary>
+    public static bool Hooked { get; private set; }
+
+    /// <summary>Puts the recording callback on the open window; call once, on the window's thread.</summary>
+    public static bool TryHook()
+    {
+        if (Hooked) return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            var window = (nint)Raylib.GetWindowHandle();
+            if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
+            if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor)) return false;
+            if (DlAddr(anchor, out var info) == 0 || info.FileName == 0 || info.Base == 0) return false;
+            var path = Marshal.PtrToStringUTF8(info.FileName);
+            if (string.IsNullOrEmpty(path)) return false;
+            var symbols = ElfSymbols.Find(path, [SetCallback, Anchor]);
+            // The file on disk must be the image in memory: the exported function sits where its table says.
+            if (!symbols.TryGetValue(Anchor, out var anchorValue) || info.Base + (nint)anchorValue != anchor) return false;
+            if (!symbols.TryGetValue(SetCallback, out var setValue)) return false;
+            var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(info.Base + (nint)setValue);
+            previous = set(window, &OnButton);
+            Hooked = true;
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Copies the events since the last call to <paramref name="into"/> (oldest first) and forgets them.</summary>
+    /// <returns>how many were copied</returns>
+    public static int Take(Span<(int Button, bool Down)> into)
+    {
+        var n = Math.Min(count, into.Length);
+        events.AsSpan(0, n).CopyTo(into);
+        count = 0;
+        return n;
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnButton(nint window, int button, int action, int mods)
+    {
+        Record(button, action != 0);
+        if (previous != null) previous(window, button, action, mods);
+    }
+
+    /// <summary>Adds one event; when a frame brings more than the buffer holds, the latest replace the last slot.</summary>
+    internal static void Record(int button, bool down)
+    {
+        if (count < Capacity) events[count++] = (button, down);
+        else events[Capacity - 1] = (button, down);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct DlInfo
+    {
+        public nint FileName;
+        public nint Base;
+        public nint SymbolName;
+        public nint SymbolAddress;
+    }
+
+    [LibraryImport("libc", EntryPoint = "dladdr")]
+    private static partial int DlAddr(nint address, out DlInfo info);
+}
