@@ -103,9 +103,10 @@ internal static class SkyTemplates
         var textNode = new Node("Text", node);
         var textRect = textNode.AddComponent<UIRect>();
         textRect.SizeDelta = new Vector2(200, 40);
-        // Invisible, but a pointer target, so that a tap on the name reaches the label's button.
-        textNode.AddComponent<UIImage>().Color = Color.Clear;
+        // The name is the label's pointer target: a tap on it reaches the label's button, and while overlap
+        // resolution hides it the tap goes to whatever is shown there instead.
         var text = textNode.AddComponent<UIText>();
+        text.RaycastTarget = true;
         text.Wrap = false;
         text.Alignment = TextAnchor.MiddleCenter;
         label.TextInfo = text;

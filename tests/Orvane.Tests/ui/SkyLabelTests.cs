@@ -127,6 +127,37 @@ public sealed class SkyLabelTests : IDisposable
         Assert.False(button.Offset.ActiveSelf);
     }
 
+    [Fact]
+    public void ATapOnAShownNameRunsItsClick_NotThatOfAHiddenLabelDrawnAboveIt()
+    {
+        var focus = new Node("focus");
+        var clicks = new List<string>();
+        var high = ItemUiName.Add(focus, "亮星名", 30, Vector2.Zero, 20, Color.White, Layer, () => clicks.Add("high"), false);
+        // Made later, so drawn above the other; overlapped by a higher rank, so hidden.
+        var low = ItemUiName.Add(focus, "暗星名", 30, Vector2.Zero, 5, Color.White, Layer, () => clicks.Add("low"), false);
+        var none = ItemUiName.Add(focus, "无名", 30, Vector2.Zero, 1, Color.White, Layer, null, false);
+        high.Focus = low.Focus = none.Focus = null;
+        SkyFixture.Frames(1);
+        high.RtThis!.AnchoredPosition = Vector2.Zero;
+        low.RtThis!.AnchoredPosition = new Vector2(20, 0);
+        none.RtThis!.AnchoredPosition = new Vector2(0, 300);
+        SkyFixture.Frames(2);
+        Assert.True(high.TextInfo!.Enabled);
+        Assert.False(low.TextInfo!.Enabled);
+
+        void Tap(ItemUiName label)
+        {
+            Input.Feed.SetMousePosition(label.TextInfo!.Node.GetComponent<UIRect>()!.GetScreenBox().Center);
+            Input.Feed.SetMouseButton(0, true);
+            SkyFixture.Frames(1);
+            Input.Feed.SetMouseButton(0, false);
+            SkyFixture.Frames(1);
+        }
+        Tap(high);
+        Tap(none); // a label without an action does nothing
+        Assert.Equal(new[] { "high" }, clicks);
+    }
+
     [Theory]
     [InlineData(50f, true, 5.8f, true)]
     [InlineData(49.9f, false, 5.804f, true)]
