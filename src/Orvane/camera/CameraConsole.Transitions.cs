@@ -170,7 +170,7 @@ public partial class CameraConsole
     }
 
     /// <summary>Levels the camera's roll in 0.5 s, then gives control back.</summary>
-    partial void SetCameraLanspace()
+    public partial void SetCameraLanspace()
     {
         if (myTransform is null) return;
         var e = myTransform.LocalEulerAngles;

@@ -222,7 +222,7 @@ public partial class CameraConsole : Behaviour
     partial void DetachGyro();
 
     /// <summary>Levels the camera's roll and gives control back after 0.5 s (a timed step, called by name).</summary>
-    partial void SetCameraLanspace();
+    public partial void SetCameraLanspace();
 
     public void BanViewCameraControl() => BanControl = true;
 

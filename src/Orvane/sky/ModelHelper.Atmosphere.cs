@@ -48,8 +48,7 @@ public partial class ModelHelper
 
     void OnLocationBroadcast()
     {
-        // This behaviour's destruction is handled with the rest of its state elsewhere; a destroyed one
-        // takes itself off the broadcast the next time it is called.
+        // Destruction takes the handler off the broadcast; this covers a broadcast already under way.
         if (IsDestroyed)
         {
             Utility.ActionUpdateGps -= setDayNightAndEffect;

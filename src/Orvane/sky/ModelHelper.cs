@@ -58,6 +58,7 @@ public partial class ModelHelper : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (setDayNightAndEffect is not null) Utility.ActionUpdateGps -= setDayNightAndEffect;
     }
 
     /// <summary>Scales every background icon to <paramref name="field"/> / 80 of its registered size.</summary>

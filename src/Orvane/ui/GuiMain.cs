@@ -136,7 +136,13 @@ public partial class GuiMain : Behaviour
     }
 
     /// <summary>Sets the view state by its exact name; another name throws and leaves the state unchanged.</summary>
-    public void SetViewState(string state) => SetViewState(Enum.Parse<ViewState>(state, false));
+    public void SetViewState(string state)
+    {
+        // The parser alone would also take numbers (defined or not), lists and padded names.
+        if (!Enum.TryParse<ViewState>(state, false, out var vs) || !Enum.IsDefined(vs) || vs.ToString() != state)
+            throw new ArgumentException($"Requested value '{state}' is not a view state (Main, LookAt or Gyro).", nameof(state));
+        SetViewState(vs);
+    }
 
     public void SetViewStateOld() => SetViewState(oldViewState);
 

@@ -196,5 +196,29 @@ public sealed class SkyLabelTests : IDisposable
         Assert.False(hill.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Gyro", true)]
+    [InlineData("LookAt", true)]
+    [InlineData("7", false)]
+    [InlineData("2", false)]
+    [InlineData("gyro", false)]
+    [InlineData(" Gyro ", false)]
+    [InlineData("Main, Gyro", false)]
+    [InlineData("", false)]
+    public void AViewStateByNameTakesOnlyAnExactStateName(string name, bool accepted)
+    {
+        var gui = GuiMain.Instance!;
+        gui.SetViewState(GuiMain.ViewState.Main);
+        if (accepted)
+        {
+            gui.SetViewState(name);
+            Assert.Equal(name, gui.currentViewState.ToString());
+            Assert.Equal(GuiMain.ViewState.Main, gui.oldViewState);
+            return;
+        }
+        Assert.ThrowsAny<ArgumentException>(() => gui.SetViewState(name));
+        Assert.Equal(GuiMain.ViewState.Main, gui.currentViewState);
+    }
+
     static bool Overlap(UIBox a, UIBox b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
