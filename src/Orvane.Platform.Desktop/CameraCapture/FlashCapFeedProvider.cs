@@ -26,14 +26,14 @@ public sealed class FlashCapFeedProvider : ICameraFeedProvider
         }
     }
 
-    public ICameraStream? Open(string deviceName, int width, int height, Texture target)
+    public ICameraStream? Open(string deviceName, int width, int height, int framesPerSecond, Texture target)
     {
         try
         {
             foreach (var d in devices.EnumerateDescriptors())
             {
                 if (d.Name != deviceName) continue;
-                var chosen = Choose(d.Characteristics, width, height);
+                var chosen = Choose(d.Characteristics, width, height, framesPerSecond);
                 if (chosen is null) break;
                 return FlashCapStream.Start(d, chosen, target);
             }
@@ -47,16 +47,22 @@ public sealed class FlashCapFeedProvider : ICameraFeedProvider
         return null;
     }
 
-    /// <summary>The format closest in size to the request, among those FlashCap can hand over as a picture.</summary>
-    static VideoCharacteristics? Choose(VideoCharacteristics[] all, int width, int height)
+    /// <summary>
+    /// The format closest in size to the request and, among those of that size, closest in rate, among the
+    /// formats FlashCap can hand over as a picture.
+    /// </summary>
+    internal static VideoCharacteristics? Choose(IEnumerable<VideoCharacteristics> all, int width, int height, int framesPerSecond)
     {
         VideoCharacteristics? best = null;
-        var bestScore = long.MaxValue;
+        var bestSize = long.MaxValue;
+        var bestRate = double.MaxValue;
         foreach (var c in all)
         {
             if (c.PixelFormat == PixelFormats.Unknown) continue;
-            long score = Math.Abs((long)c.Width * c.Height - (long)width * height);
-            if (score < bestScore) { best = c; bestScore = score; }
+            var size = Math.Abs((long)c.Width * c.Height - (long)width * height);
+            var fps = c.FramesPerSecond;
+            var rate = fps.Denominator > 0 ? Math.Abs((double)fps.Numerator / fps.Denominator - framesPerSecond) : double.MaxValue / 2;
+            if (size < bestSize || size == bestSize && rate < bestRate) { best = c; bestSize = size; bestRate = rate; }
         }
         return best;
     }

@@ -20,7 +20,10 @@ public interface ICameraFeedProvider
     IReadOnlyList<string> DeviceNames { get; }
 
     /// <summary>Opens a device; frames arrive in <paramref name="target"/> (written on the main thread).</summary>
-    ICameraStream? Open(string deviceName, int width, int height, Texture target);
+    /// <param name="width">requested picture width, pixels; the device's nearest size is taken</param>
+    /// <param name="height">requested picture height, pixels</param>
+    /// <param name="framesPerSecond">requested rate; among the formats of the chosen size the nearest one is taken</param>
+    ICameraStream? Open(string deviceName, int width, int height, int framesPerSecond, Texture target);
 }
 
 /// <summary>An opened camera device.</summary>
@@ -41,24 +44,26 @@ public sealed class CameraFeed
 
     ICameraStream? stream;
 
-    public CameraFeed(string deviceName, int width, int height)
+    public CameraFeed(string deviceName, int width, int height, int framesPerSecond)
     {
         DeviceName = deviceName;
         Texture = Texture.CreateDynamic(width, height, "camera:" + deviceName);
         RequestedWidth = width;
         RequestedHeight = height;
+        RequestedFramesPerSecond = framesPerSecond;
     }
 
     public string DeviceName { get; }
     public int RequestedWidth { get; }
     public int RequestedHeight { get; }
+    public int RequestedFramesPerSecond { get; }
     public Texture Texture { get; }
     public bool IsPlaying => stream?.IsPlaying ?? false;
 
     public void Play()
     {
         if (stream is not null) return;
-        stream = Provider?.Open(DeviceName, RequestedWidth, RequestedHeight, Texture);
+        stream = Provider?.Open(DeviceName, RequestedWidth, RequestedHeight, RequestedFramesPerSecond, Texture);
         if (stream is not null) CameraFeeds.Active.Add(this);
     }
 

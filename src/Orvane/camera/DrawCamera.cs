@@ -14,6 +14,9 @@ public class DrawCamera : Behaviour
     /// <summary>The layer of the background plane; only the background camera draws it.</summary>
     public const int BackgroundLayer = 8;
 
+    /// <summary>The picture rate asked of the camera.</summary>
+    public const int CaptureFramesPerSecond = 30;
+
     /// <summary>Tint of the plane while it has no picture: a plain dark backdrop rather than a white sheet.</summary>
     public static readonly Color NoPictureColor = new(0.03f, 0.035f, 0.05f, 1f);
 
@@ -121,7 +124,7 @@ public class DrawCamera : Behaviour
         if (Permission.HasUserAuthorized(Permission.Camera) && devices.Count > 0)
         {
             deviceName = devices[0];
-            webTex = new CameraFeed(deviceName, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+            webTex = new CameraFeed(deviceName, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), CaptureFramesPerSecond);
             webTex.Play();
             // A device that is listed but fails to open is the same as none: a plane without a picture.
             Draw = webTex.IsPlaying;

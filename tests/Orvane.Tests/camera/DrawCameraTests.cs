@@ -29,9 +29,12 @@ public sealed class DrawCameraTests : IDisposable
         public int Opened;
         public IReadOnlyList<string> DeviceNames => names;
 
-        public ICameraStream? Open(string deviceName, int width, int height, Texture target)
+        public int FramesPerSecond;
+
+        public ICameraStream? Open(string deviceName, int width, int height, int framesPerSecond, Texture target)
         {
             Opened++;
+            FramesPerSecond = framesPerSecond;
             return new Stream();
         }
 
@@ -77,6 +80,7 @@ public sealed class DrawCameraTests : IDisposable
         Assert.True(Draw.Draw);
         Assert.Equal("front", Draw.deviceName);
         Assert.Equal(1280, Draw.webTex!.RequestedWidth);
+        Assert.Equal(30, cameras.FramesPerSecond);
         Assert.Same(Draw.webTex.Texture, Draw.BackgroundMaterial!.MainTexture);
         Assert.Equal(Color.White, Draw.BackgroundMaterial.Color);
 
