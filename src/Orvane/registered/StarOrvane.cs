@@ -134,8 +134,12 @@ public partial class StarOrvane : BasicStar
     }
 
     /// <summary>Turns the star's pivot to its place for the current observer and instant.</summary>
-    public void SetGPGValue() =>
-        Node.LocalEulerAngles = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, dist);
+    public void SetGPGValue()
+    {
+        var h = Coordinates.CalculateHorizontalCoordinatesStar(2017, 3, 20, 23, 0, 0, Utility.GpsLongitude,
+            Utility.GpsLatitude, ra * 15f, dec, true);
+        Node.LocalEulerAngles = new Vector3(h.X, h.Y, 1);
+    }
 
     protected override void CreateUiName()
     {
