@@ -118,7 +118,12 @@ public sealed class UIInputField : Component
         set
         {
             var v = value ?? "";
-            if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+            if (CharacterLimit > 0 && v.Length > CharacterLimit)
+            {
+                // A character of two UTF-16 units is kept whole or left out, never cut in half.
+                var cut = char.IsHighSurrogate(v[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit;
+                v = v[..cut];
+            }
             if (v == text) return;
             text = v;
             OnValueChanged?.Invoke(text);

@@ -142,4 +142,16 @@ public class UITests : EngineTest
         Assert.Equal("AB牛郎", submitted);
         Assert.False(field.IsFocused);
     }
+
+    [Theory]
+    [InlineData("ABCD", "ABC")]
+    [InlineData("AB😀", "AB")] // the emoji's two units would be cut apart: it is left out whole
+    [InlineData("A😀B", "A😀")]
+    public void TheCharacterLimitNeverCutsACharacterInHalf(string typed, string kept)
+    {
+        var field = new Node("field").AddComponent<UIInputField>();
+        field.CharacterLimit = 3;
+        field.Text = typed;
+        Assert.Equal(kept, field.Text);
+    }
 }
