@@ -43,6 +43,9 @@ public class ItemUiName : Behaviour
     /// <summary>Labels that overlap this one now and rank higher; while it is not empty the text stays hidden.</summary>
     public List<ItemUiName>? Library;
 
+    /// <summary>How much wider and taller than the drawn name its tap target is, label units.</summary>
+    static readonly Vector2 TapMargin = new(8, 6);
+
     /// <summary>Where a label waits until its first placement: far off screen.</summary>
     static readonly Vector2 Parked = new(-10000, -10000);
 
@@ -74,7 +77,13 @@ public class ItemUiName : Behaviour
         }
         Focus = focus;
         var textRect = TextInfo?.Node.GetComponent<UIRect>();
-        if (textRect is not null) textRect.AnchoredPosition = offset;
+        if (textRect is not null)
+        {
+            textRect.AnchoredPosition = offset;
+            // The name is the tap target: as wide as it is drawn (and a little more), so that a star beside
+            // a name still takes its own clicks.
+            if (TextInfo is not null) textRect.SizeDelta = TextBoxSize(TextInfo, parent) + TapMargin;
+        }
         ColliderLevel = level;
         ColorTemp = color;
         this.parent = parent;

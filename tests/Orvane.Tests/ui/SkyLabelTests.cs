@@ -156,6 +156,22 @@ public sealed class SkyLabelTests : IDisposable
         Tap(high);
         Tap(none); // a label without an action does nothing
         Assert.Equal(new[] { "high" }, clicks);
+
+        // The tap target is the drawn name: a click beside a short name is not the label's.
+        var single = ItemUiName.Add(focus, "名", 30, Vector2.Zero, 30, Color.White, Layer, () => clicks.Add("single"), false);
+        single.Focus = null;
+        SkyFixture.Frames(1);
+        single.RtThis!.AnchoredPosition = new Vector2(0, -300);
+        SkyFixture.Frames(2);
+        var box = single.TextInfo!.Node.GetComponent<UIRect>()!.GetScreenBox();
+        Assert.InRange(box.Width, 1, single.TextInfo.PreferredSize.X * 2 + 20);
+        Input.Feed.SetMousePosition(box.Center + new Vector2(box.Width, 0));
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(1);
+        Tap(single);
+        Assert.Equal(new[] { "high", "single" }, clicks);
     }
 
     [Theory]
