@@ -21,8 +21,10 @@ internal static class SkyInterface
         names.Node.LocalScale = new Vector3(SkyLook.NameLayerScale, SkyLook.NameLayerScale, 1);
         gui.PanelMainUIName = names;
 
-        gui.PanelMain = Stretch(new Node("PanelMain", root)).Node;
+        // The detail button follows its object under the main panel: the panel's buttons and the query card
+        // stay on top of it and keep their clicks.
         BuildDetailButton(root, gui);
+        gui.PanelMain = Stretch(new Node("PanelMain", root)).Node;
         MainPanelButtons.Build(gui, canvas);
         GyroRig.BuildArrow(gui, root, camera);
         return gui;
@@ -48,7 +50,11 @@ internal static class SkyInterface
         var pointRect = point.AddComponent<UIRect>();
         pointRect.SizeDelta = Vector2.Zero;
 
-        var focus = new Node("UIFocus", point);
+        // The ring and the name hang under a node that is shown only while the target is in front of the camera.
+        var front = new Node("InFront", point);
+        front.AddComponent<UIRect>().SizeDelta = Vector2.Zero;
+
+        var focus = new Node("UIFocus", front);
         focus.AddComponent<UIRect>().SizeDelta = new Vector2(96, 96);
         var ring = focus.AddComponent<UIImage>();
         ring.Texture = Texture.Load("Textures/focus");
@@ -57,7 +63,7 @@ internal static class SkyInterface
         focus.SetActive(false);
         gui.UIFocus = focus;
 
-        var offset = new Node("Offset", point);
+        var offset = new Node("Offset", front);
         offset.AddComponent<UIRect>().SizeDelta = Vector2.Zero;
 
         var name = new Node("TextInfo", offset);
@@ -85,6 +91,7 @@ internal static class SkyInterface
         detail.RtThis = rt;
         detail.ImageIcon = iconRect;
         detail.Offset = offset;
+        detail.InFront = front;
         // The visible part waits for the first target.
         offset.SetActive(false);
     }

@@ -33,6 +33,9 @@ public class GuiDetailButton : Behaviour
     /// <summary>The child that holds the visible parts; shown while the target is visible to the camera.</summary>
     public Node? Offset;
 
+    /// <summary>The parent of the focus ring and of <see cref="Offset"/>: shown only while the target is in front of the camera.</summary>
+    public Node? InFront;
+
     VisibleHelper? old;
     Action<bool>? visibleOrInvisible;
 
@@ -120,6 +123,12 @@ public class GuiDetailButton : Behaviour
         var rt = RtThis ?? Node.GetComponent<UIRect>();
         if (rt is null) return;
         RectTransformPoint.AnchoredPosition = Utility.WorldToUiPoint(rt, TargetObject.Position);
+        if (InFront is null) return;
+        // A target behind the camera projects to a mirrored point in front, where the ring and the name would
+        // mark empty sky. The point itself still moves there: the direction arrow reads it.
+        var camera = Utility.CameraMain;
+        var inFront = camera is null || camera.IsDestroyed || camera.WorldToScreenPoint(TargetObject.Position).Z > 0;
+        if (InFront.ActiveSelf != inFront) InFront.SetActive(inFront);
     }
 
     internal VisibleHelper? Subscribed => old;

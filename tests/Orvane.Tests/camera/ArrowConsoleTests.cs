@@ -60,6 +60,21 @@ public sealed class ArrowConsoleTests : IDisposable
     }
 
     [Fact]
+    public void ASelectionBehindTheViewShowsOnlyTheArrow_NotTheRingAndTheNameOnEmptySky()
+    {
+        var button = GuiDetailButton.Instance!;
+        SelectAndTurn(180);
+        Assert.True(Pivot.ActiveSelf);
+        Assert.False(button.InFront!.ActiveSelf);
+        Assert.False(GuiMain.Instance!.UIFocus!.ActiveInHierarchy);
+        Assert.False(button.Offset!.ActiveInHierarchy);
+        SelectAndTurn(0);
+        Assert.True(button.InFront.ActiveSelf);
+        Assert.True(GuiMain.Instance.UIFocus.ActiveInHierarchy);
+        Assert.True(button.Offset.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheArrowHidesOnScreenAndInTheLookAtView()
     {
         SelectAndTurn(-70);
