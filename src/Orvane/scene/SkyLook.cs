@@ -52,6 +52,9 @@ internal static class SkyLook
     /// <summary>Render queues: paintings behind the stars, lines over them, all under the hill (3000).</summary>
     public const int ArtworkQueue = 1900, StarQueue = 2000, LineQueue = 2050, BigStarQueue = 2060;
 
+    /// <summary>The look-at highlight comes after the day sky, the glow and the hill.</summary>
+    public const int HighlightQueue = 3100;
+
     /// <summary>Pitch of the camera rig at start, degrees (negative looks up); facing south (yaw 0).</summary>
     public const float StartPitch = -25f;
 

@@ -98,30 +98,34 @@ internal static class SkyScene
         var node = new Node("CommonStarParent");
         var parent = node.AddComponent<CommonStarParent>();
         var common = new Node("CommonStar", node);
-        Sprite(common, "Textures/star_ring", 2.4f, new Color(0.91f, 0.76f, 0.48f, 0.9f));
+        Highlight(common, "Textures/star_ring", 2.4f, new Color(0.91f, 0.76f, 0.48f, 0.9f));
         var skinFrame = new Node("StarSkins", common) { LocalScale = new Vector3(HighlightFrameScale) };
         var skins = new Node?[3];
         var tints = new[] { new Color(1f, 0.95f, 0.85f, 1f), new Color(0.78f, 0.86f, 1f, 1f), new Color(1f, 0.78f, 0.6f, 1f) };
         for (var i = 0; i < skins.Length; i++)
         {
             var skin = new Node("StarSkin" + i, skinFrame);
-            Sprite(skin, "Textures/star_glow", 1.6f / HighlightFrameScale, tints[i]);
+            Highlight(skin, "Textures/star_glow", 1.6f / HighlightFrameScale, tints[i]);
             skin.SetActive(i == 0);
             skins[i] = skin;
         }
         var effectFrame = new Node("EffectFrame", node) { LocalScale = new Vector3(HighlightFrameScale) };
         var effect = new Node("EffectStar", effectFrame);
-        Sprite(effect, "Textures/star_halo", 6f / HighlightFrameScale, new Color(1f, 0.9f, 0.7f, 0.35f));
+        Highlight(effect, "Textures/star_halo", 6f / HighlightFrameScale, new Color(1f, 0.9f, 0.7f, 0.35f));
         parent.CommonStar = common;
         parent.EffectStar = effect;
         parent.StarSkin = skins;
     }
 
-    static void Sprite(Node node, string texture, float size, Color color)
+    /// <summary>A part of the look-at highlight: drawn over the day sky, the glow and the ground, which would hide it by day.</summary>
+    static void Highlight(Node node, string texture, float size, Color color)
     {
         var sprite = node.AddComponent<SpriteRenderer>();
         sprite.Size = size;
-        sprite.Material = new Material(Texture.Load(texture), color, BlendMode.Additive) { RenderQueue = SkyLook.BigStarQueue };
+        sprite.Material = new Material(Texture.Load(texture), color, BlendMode.Additive)
+        {
+            RenderQueue = SkyLook.HighlightQueue, DepthTest = false,
+        };
     }
 
     /// <summary>One figure: a pivot with its collider tagged "Constellation", its focus node and its artwork pivot.</summary>
