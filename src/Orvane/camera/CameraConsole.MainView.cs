@@ -85,23 +85,34 @@ public partial class CameraConsole
         }
     }
 
+    /// <summary>The held mouse button went down on a panel or a button.</summary>
+    bool pressOnPanel;
+
     void MainViewMouse()
     {
+        // A press on a panel or a button belongs to it, and so does the wheel over one (a scrolling text):
+        // neither turns or zooms the sky behind.
         if (Input.GetMouseButtonDown(0))
         {
-            ModelHelper.PauseCreateStar = true;
-            ResetMainInertia(0.0001f);
+            pressOnPanel = Utility.IsOverPanel(Input.MousePosition);
+            if (!pressOnPanel)
+            {
+                ModelHelper.PauseCreateStar = true;
+                ResetMainInertia(0.0001f);
+            }
         }
         if (Input.GetMouseButtonUp(0))
         {
             ModelHelper.PauseCreateStar = false;
             // A mouse release always coasts: there is no threshold on the desktop.
-            if (!InertiaOfRotateFingerUp) StartMainInertia(1.0f);
+            if (!InertiaOfRotateFingerUp && !pressOnPanel) StartMainInertia(1.0f);
+            pressOnPanel = false;
         }
         if (Input.GetKeyDown(KeyCode.Space)) InertiaOfScale = false;
         if (Input.GetKeyUp(KeyCode.Space)) InertiaOfScale = true;
-        var button = Input.GetMouseButton(0);
+        var button = Input.GetMouseButton(0) && !pressOnPanel;
         var wheel = Input.GetAxis("Mouse ScrollWheel");
+        if (wheel != 0 && Utility.IsOverPanel(Input.MousePosition)) wheel = 0;
         if (button || Input.GetKey(KeyCode.Space) || wheel != 0)
         {
             if (button)

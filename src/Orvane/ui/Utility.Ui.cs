@@ -49,6 +49,23 @@ public static partial class Utility
     /// <summary>Whether a user-interface element lies under a screen point (pixels, origin bottom left).</summary>
     public static bool IsClickOnGUI(Vector2 screenPosition) => UIEvents.IsPointerOverUI(screenPosition);
 
+    static readonly List<UIHit> panelHits = new();
+
+    /// <summary>
+    /// Whether a panel, a card or a button lies under a screen point: a user-interface element other than the
+    /// sky's name labels, which stand all over the sky and are dragged across like it.
+    /// </summary>
+    public static bool IsOverPanel(Vector2 screenPosition)
+    {
+        panelHits.Clear();
+        UIEvents.RaycastAll(screenPosition, panelHits);
+        if (panelHits.Count == 0) return false;
+        var names = GuiMain.Instance?.PanelMainUIName?.Node;
+        for (var n = panelHits[0].Node; n is not null; n = n.Parent)
+            if (n == names) return false;
+        return true;
+    }
+
     /// <summary>Forgets the cached camera (tests start each case with a fresh scene).</summary>
     internal static void ResetCameraForTests() => cameraMain = null;
 }

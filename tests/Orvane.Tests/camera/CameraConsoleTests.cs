@@ -63,6 +63,34 @@ public sealed class CameraConsoleTests : IDisposable
     }
 
     [Fact]
+    public void ADragOrAWheelOverAPanelLeavesTheSkyAlone()
+    {
+        var panel = PanelStyle.CanvasRoot("TestPanel", PanelStyle.SettingsOrder);
+        PanelStyle.Card(panel.Node, "Card", new Vector2(400, 400));
+        SkyFixture.Frames(1);
+        (float Yaw, float Field) Steer(Vector2 at)
+        {
+            Input.Feed.SetMousePosition(at);
+            SkyFixture.Frames(1);
+            var yaw = Console.CameraEulerAnglesY;
+            var field = Console.MyCameraField;
+            Input.Feed.AddWheel(3);
+            Input.Feed.SetMouseButton(0, true);
+            SkyFixture.Frames(1);
+            Input.Feed.SetMousePosition(at + new Vector2(100, 0));
+            SkyFixture.Frames(1);
+            Input.Feed.SetMouseButton(0, false);
+            SkyFixture.Frames(30);
+            return (Console.CameraEulerAnglesY - yaw, Console.MyCameraField - field);
+        }
+
+        Assert.Equal((0f, 0f), Steer(new Vector2(640, 400))); // on the card in the middle
+        var (turned, zoomed) = Steer(new Vector2(60, 700));  // on the sky beside it
+        Assert.True(turned > 1f && zoomed != 0f, $"the sky turned {turned}° and zoomed {zoomed}°");
+        Node.Destroy(panel.Node);
+    }
+
+    [Fact]
     public void TheWheelZoomsWithinTheClampAndAnOverZoomSpringsBackAtFiftyDegreesASecond()
     {
         var heard = new List<float>();
