@@ -178,6 +178,7 @@ internal sealed unsafe class UiDrawer
         var text = t.Text;
         var color = t.Color;
         fieldTexts.TryGetValue(t, out var field);
+        var placeholder = false;
         if (field is not null)
         {
             text = field.Text;
@@ -185,6 +186,7 @@ internal sealed unsafe class UiDrawer
             {
                 text = field.Placeholder;
                 color = color.WithAlpha(color.A * 0.5f);
+                placeholder = true;
             }
         }
         var (r, _) = Place(rect);
@@ -205,6 +207,9 @@ internal sealed unsafe class UiDrawer
         var tint = SceneDrawer.ToRaylib(color);
         var bucket = FontSet.BucketFor(px);
         var k = px / bucket;
+        var caretWidth = MathF.Max(1.5f, px * 0.08f);
+        // A text field shows only what falls inside its rectangle.
+        Rectangle? clip = field is not null ? r : null;
         float endX = r.X, endY = top;
         for (var li = 0; li < shown; li++)
         {
@@ -217,6 +222,7 @@ internal sealed unsafe class UiDrawer
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - line.Width,
                 _ => r.X + (r.Width - line.Width) * 0.5f,
             };
+            if (field is not null && !placeholder) x = FieldLineX(x, line.Width, 1 + caretWidth, r.X + r.Width);
             // Whole pixels keep small glyphs crisp.
             x = MathF.Round(x);
             var y = MathF.Round(top + li * lineH + (lineH - px) * 0.5f);
@@ -231,17 +237,54 @@ internal sealed unsafe class UiDrawer
                 if (!fonts.TryGlyph(cp, bucket, out var font, out var g)) { x += px * 0.5f; continue; }
                 var advance = font.Advance(g) * k;
                 if (cut && x + advance > lineEnd) break;
-                if (cp != ' ') DrawGlyph(font, g, x, y, k, tint);
+                if (cp != ' ') DrawGlyph(font, g, x, y, k, tint, clip);
                 x += advance;
             }
-            if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint);
+            if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint, clip);
             endX = x;
             endY = y;
         }
         if (field is not null && field.IsFocused && field.TextComponent == t && Raylib.GetTime() % 1.0 < 0.55)
         {
-            Raylib.DrawRectangleRec(new Rectangle(endX + 1, endY, MathF.Max(1.5f, px * 0.08f), px), tint);
+            if (Intersect(new Rectangle(endX + 1, endY, caretWidth, px), r, out var caret)) Raylib.DrawRectangleRec(caret, tint);
         }
+    }
+
+    /// <summary>
+    /// Where a text field's line starts: where its alignment puts it, unless the line and the caret after it would
+    /// pass the right edge of the field; then as far left as keeps their end at that edge, the start cut off.
+    /// </summary>
+    /// <param name="alignedX">the line's start as aligned, pixels</param>
+    /// <param name="caretRoom">the caret's width and its gap after the text, pixels</param>
+    internal static float FieldLineX(float alignedX, float lineWidth, float caretRoom, float right) =>
+        MathF.Min(alignedX, right - caretRoom - lineWidth);
+
+    /// <summary>
+    /// Cuts a quad to a rectangle: <paramref name="dst"/> to the part inside, <paramref name="src"/> (the atlas
+    /// rectangle drawn into it) in the same proportion.
+    /// </summary>
+    /// <returns>whether any of the quad is left</returns>
+    internal static bool Clip(ref Rectangle dst, ref Rectangle src, Rectangle clip)
+    {
+        if (!Intersect(dst, clip, out var inside)) return false;
+        // A glyph wholly inside is drawn as it is.
+        if (inside.X == dst.X && inside.Y == dst.Y && inside.Width == dst.Width && inside.Height == dst.Height) return true;
+        var sx = src.Width / dst.Width;
+        var sy = src.Height / dst.Height;
+        src = new Rectangle(src.X + (inside.X - dst.X) * sx, src.Y + (inside.Y - dst.Y) * sy, inside.Width * sx, inside.Height * sy);
+        dst = inside;
+        return true;
+    }
+
+    /// <summary>The part of <paramref name="a"/> inside <paramref name="b"/>; false when there is none.</summary>
+    static bool Intersect(Rectangle a, Rectangle b, out Rectangle inside)
+    {
+        var left = MathF.Max(a.X, b.X);
+        var top = MathF.Max(a.Y, b.Y);
+        var right = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        inside = new Rectangle(left, top, right - left, bottom - top);
+        return right > left && bottom > top;
     }
 
     const int Ellipsis = 0x2026;
@@ -267,13 +310,14 @@ internal sealed unsafe class UiDrawer
         return (size, lines);
     }
 
-    static void DrawGlyph(SizedFont font, int g, float x, float y, float k, Raylib_cs.Color tint)
+    static void DrawGlyph(SizedFont font, int g, float x, float y, float k, Raylib_cs.Color tint, Rectangle? clip)
     {
         var a = font.Glyph(g);
         if (a.Width == 0 || a.Height == 0) return;
         const float pad = 1f; // a pixel of the empty border, so edges blend softly
         var src = new Rectangle(a.X - pad, a.Y - pad, a.Width + 2 * pad, a.Height + 2 * pad);
         var dst = new Rectangle(x + (a.OffsetX - pad) * k, y + (a.OffsetY - pad) * k, (a.Width + 2 * pad) * k, (a.Height + 2 * pad) * k);
+        if (clip is { } c && !Clip(ref dst, ref src, c)) return;
         Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
     }
 }

@@ -8,7 +8,9 @@ internal readonly record struct TextLine(int Start, int End, float Width);
 /// <summary>Breaks text into lines at newlines and, when wrapping, at the box width.</summary>
 /// <remarks>
 /// Chinese text may break between any two characters; Latin words break at spaces and only mid-word when
-/// a single word is wider than the box. Reuses its line list, so laying out every frame does not allocate.
+/// a single word is wider than the box. A line never starts with closing punctuation nor ends with an opening
+/// mark: such a break moves back, taking the character before it along. Reuses its line list, so laying out
+/// every frame does not allocate.
 /// </remarks>
 internal sealed class TextLayout
 {
@@ -38,17 +40,15 @@ internal sealed class TextLayout
             var adv = fonts.Advance(cp, pixelSize);
             // The ideographic space (between the words of a dedication) breaks and hangs like a space.
             var isSpace = cp is ' ' or FontSet.IdeographicSpace;
-            if (!isSpace && !IsClosingPunctuation(cp) && width + adv > limit && i > lineStart)
+            if (!isSpace && width + adv > limit && i > lineStart)
             {
-                if (breakAt > lineStart)
-                {
-                    Lines.Add(new TextLine(lineStart, breakAt, widthAtBreak));
-                    i = breakAt;
-                }
-                else
-                {
-                    Lines.Add(new TextLine(lineStart, i, width));
-                }
+                // A run without a place to break is cut at the width.
+                var end = breakAt > lineStart ? breakAt : i;
+                var endWidth = breakAt > lineStart ? widthAtBreak : width;
+                var kept = KeepPunctuationAttached(text, lineStart, end);
+                if (kept != end) (end, endWidth) = (kept, Measure(fonts, text, lineStart, kept, pixelSize));
+                Lines.Add(new TextLine(lineStart, end, endWidth));
+                i = end;
                 // A space at the start of a wrapped line is not drawn.
                 while (i < text.Length && text[i] is ' ' or (char)FontSet.IdeographicSpace) i++;
                 lineStart = i; width = 0; breakAt = -1;
@@ -98,7 +98,44 @@ internal sealed class TextLayout
         return Lines.Count * pixelSize * lineSpacing <= height + 0.5f;
     }
 
-    /// <summary>Punctuation that must not start a line (，。、；：？！）」』】): it hangs past the edge instead.</summary>
+    /// <summary>
+    /// Moves a line end back a character at a time while the next line would start with closing punctuation or
+    /// this one would end with an opening mark; a line that would lose every character keeps its end.
+    /// </summary>
+    /// <returns>the index where the line ends</returns>
+    static int KeepPunctuationAttached(string text, int lineStart, int end)
+    {
+        var e = end;
+        while (IsClosingPunctuation(FirstAfterSpaces(text, e)) || IsOpeningPunctuation(e > 0 ? text[e - 1] : 0))
+        {
+            var previous = e >= 2 && char.IsLowSurrogate(text[e - 1]) && char.IsHighSurrogate(text[e - 2]) ? e - 2 : e - 1;
+            if (previous <= lineStart) return end;
+            e = previous;
+        }
+        return e;
+    }
+
+    // The next line starts after the spaces at the break.
+    static int FirstAfterSpaces(string text, int i)
+    {
+        while (i < text.Length && text[i] is ' ' or (char)FontSet.IdeographicSpace) i++;
+        return i < text.Length ? text[i] : 0;
+    }
+
+    static float Measure(FontSet fonts, string text, int start, int end, float pixelSize)
+    {
+        float width = 0;
+        foreach (var rune in text.AsSpan(start, end - start).EnumerateRunes())
+            if (rune.Value >= 0x20) width += fonts.Advance(rune.Value, pixelSize);
+        return width;
+    }
+
+    /// <summary>Punctuation that must not start a line: ，。、；：？！ and the closing brackets and quotes.</summary>
     static bool IsClosingPunctuation(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01
-        or 0xFF09 or 0x300D or 0x300F or 0x3011;
+        or 0xFF0E or 0xFF09 or 0xFF3D or 0xFF5D or 0x300D or 0x300F or 0x3011 or 0x3009 or 0x300B or 0x3015 or 0x3017
+        or 0x2019 or 0x201D or 0x2026 or ')' or ']' or '}' or ',' or '.' or ';' or ':' or '!' or '?';
+
+    /// <summary>Opening brackets and quotes, which must not end a line.</summary>
+    static bool IsOpeningPunctuation(int cp) => cp is 0xFF08 or 0xFF3B or 0xFF5B or 0x300C or 0x300E or 0x3010
+        or 0x3008 or 0x300A or 0x3014 or 0x3016 or 0x2018 or 0x201C or '(' or '[' or '{';
 }

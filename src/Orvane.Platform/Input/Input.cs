@@ -111,6 +111,12 @@ public sealed class InputFeed
         else if (keysHeld.Remove(key)) keysUp.Add(key);
     }
 
+    /// <summary>The key repeat of a held key: one more down edge this frame; the key stays held, with no up edge.</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        if (keysHeld.Contains(key)) keysDown.Add(key);
+    }
+
     public void AddText(string text) => Typed += text;
 
     public void AddPaste(string text) => Pasted += text;

@@ -143,6 +143,40 @@ public class UITests : EngineTest
         Assert.False(field.IsFocused);
     }
 
+    [Fact]
+    public void AHeldBackspaceDeletesWhenPressedAndAtEachRepeat()
+    {
+        var c = MakeCanvas(1280, 800);
+        var field = Rect(c.Node, "field", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40)).Node.AddComponent<UIInputField>();
+        field.Text = "ABCD";
+        field.ActivateInputField();
+
+        Input.Feed.SetKey(KeyCode.Backspace, true);
+        Engine.Step(Dt);
+        Assert.Equal("ABC", field.Text);
+        Engine.Step(Dt);
+        Assert.Equal("ABC", field.Text);
+
+        // A repeat is one more press of the key, which stays held.
+        Input.Feed.RepeatKey(KeyCode.Backspace);
+        Assert.True(Input.GetKeyDown(KeyCode.Backspace));
+        Assert.True(Input.GetKey(KeyCode.Backspace));
+        Assert.False(Input.GetKeyUp(KeyCode.Backspace));
+        Engine.Step(Dt);
+        Assert.Equal("AB", field.Text);
+        Input.Feed.RepeatKey(KeyCode.Backspace);
+        Engine.Step(Dt);
+        Assert.Equal("A", field.Text);
+
+        // A key that is not held does not repeat.
+        Input.Feed.SetKey(KeyCode.Backspace, false);
+        Engine.Step(Dt);
+        Input.Feed.RepeatKey(KeyCode.Backspace);
+        Assert.False(Input.GetKeyDown(KeyCode.Backspace));
+        Engine.Step(Dt);
+        Assert.Equal("A", field.Text);
+    }
+
     [Theory]
     [InlineData("ABCD", "ABC")]
     [InlineData("AB😀", "AB")] // the emoji's two units would be cut apart: it is left out whole
