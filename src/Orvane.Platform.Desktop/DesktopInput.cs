@@ -9,6 +9,7 @@ namespace Orvane.Platform.Desktop;
 /// Buttons and keys are read as their state at the end of the poll, plus what happened in between: the
 /// button events recorded by <see cref="MouseButtonEvents"/> and the window library's queue of key presses.
 /// A press and its release within one frame therefore both reach the frame, as a down and an up edge.
+/// Held editing keys repeat at the desktop's pace, each repeat one more down edge.
 /// </remarks>
 internal sealed class DesktopInput
 {
@@ -28,10 +29,36 @@ internal sealed class DesktopInput
         (KeyCode.F12, KeyboardKey.F12),
     };
 
+    /// <summary>The keys whose repeat reaches the engine: those that edit text.</summary>
+    static readonly (KeyCode Key, KeyboardKey Raylib)[] Repeating =
+    {
+        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+    };
+
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     readonly StringBuilder typed = new();
     readonly (int Button, bool Down)[] buttonEvents = new (int, bool)[64];
+    bool ctrlWasDown;
+
+    /// <summary>The keyboard as the window library reports it for one frame.</summary>
+    internal interface IKeyboard
+    {
+        bool IsDown(KeyboardKey key);
+
+        /// <summary>Whether the desktop's key repeat fired for the held key since the last frame.</summary>
+        bool IsRepeated(KeyboardKey key);
+
+        /// <summary>The next key of the queue of presses since the last frame, oldest first; <see cref="KeyboardKey.Null"/> when it is empty.</summary>
+        KeyboardKey NextPressed();
+    }
+
+    readonly struct WindowKeyboard : IKeyboard
+    {
+        public bool IsDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+        public bool IsRepeated(KeyboardKey key) => Raylib.IsKeyPressedRepeat(key);
+        public KeyboardKey NextPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+    }
 
     /// <summary>Feeds pointer, buttons, wheel, keys, typed text and paste. Runs once per frame; allocates only while typing.</summary>
     /// <param name="screenHeight">window height, pixels (to put the origin at the bottom left)</param>
@@ -45,23 +72,11 @@ internal sealed class DesktopInput
         for (var i = 0; i < events; i++) feed.SetMouseButton(buttonEvents[i].Button, buttonEvents[i].Down);
         for (var i = 0; i < Buttons.Length; i++) feed.SetMouseButton(i, Raylib.IsMouseButtonDown(Buttons[i]));
 
-        var wheel = Raylib.GetMouseWheelMove();
+        // The window library keeps only the last wheel step of a poll; the recorded sum has them all.
+        var wheel = MouseButtonEvents.WheelHooked ? MouseButtonEvents.TakeWheel() : Raylib.GetMouseWheelMove();
         if (wheel != 0) feed.AddWheel(wheel);
 
-        for (var i = 0; i < Keys.Length; i++) feed.SetKey(Keys[i].Key, Raylib.IsKeyDown(Keys[i].Raylib));
-        // A key pressed and already released again since the last frame is only in the press queue.
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            var key = (KeyboardKey)k;
-            if (Raylib.IsKeyDown(key)) continue;
-            for (var i = 0; i < Keys.Length; i++)
-            {
-                if (Keys[i].Raylib != key) continue;
-                feed.SetKey(Keys[i].Key, true);
-                feed.SetKey(Keys[i].Key, false);
-                break;
-            }
-        }
+        var pastes = FeedKeys(feed, new WindowKeyboard());
 
         // Characters arrive composed: a committed input-method string comes as its code points.
         typed.Clear();
@@ -72,11 +87,40 @@ internal sealed class DesktopInput
         }
         if (typed.Length > 0) feed.AddText(typed.ToString());
 
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V))
+        if (pastes > 0)
         {
             var clip = Raylib.GetClipboardText_();
-            if (!string.IsNullOrEmpty(clip)) feed.AddPaste(clip);
+            if (!string.IsNullOrEmpty(clip))
+                for (var i = 0; i < pastes; i++) feed.AddPaste(clip);
         }
+    }
+
+    /// <summary>Feeds one frame's keys: their state now, the presses in between and the editing keys' repeats.</summary>
+    /// <returns>how many times V was pressed with Ctrl since the last frame: the pastes</returns>
+    internal int FeedKeys<TKeyboard>(InputFeed feed, TKeyboard keyboard) where TKeyboard : IKeyboard
+    {
+        for (var i = 0; i < Keys.Length; i++) feed.SetKey(Keys[i].Key, keyboard.IsDown(Keys[i].Raylib));
+        for (var i = 0; i < Repeating.Length; i++)
+            if (keyboard.IsRepeated(Repeating[i].Raylib)) feed.RepeatKey(Repeating[i].Key);
+        // Ctrl counts as down for a V when it was held at the last frame or pressed before the V: a quick
+        // chord may have let go of both keys by now.
+        var ctrl = ctrlWasDown;
+        var pastes = 0;
+        for (var key = keyboard.NextPressed(); key != KeyboardKey.Null; key = keyboard.NextPressed())
+        {
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) ctrl = true;
+            else if (key == KeyboardKey.V && ctrl) pastes++;
+            // A key pressed and already released again since the last frame is only in the press queue.
+            if (keyboard.IsDown(key)) continue;
+            for (var i = 0; i < Keys.Length; i++)
+            {
+                if (Keys[i].Raylib != key) continue;
+                feed.SetKey(Keys[i].Key, true);
+                feed.SetKey(Keys[i].Key, false);
+                break;
+            }
+        }
+        ctrlWasDown = keyboard.IsDown(KeyboardKey.LeftControl) || keyboard.IsDown(KeyboardKey.RightControl);
+        return pastes;
     }
 }

@@ -6,7 +6,8 @@ namespace Orvane.Platform.Desktop;
 
 /// <summary>
 /// The window's mouse-button presses and releases in the order they arrived, so that a click whose press
-/// and release fall between two frames (a quick tap, an input tool, a remote desktop) is not lost.
+/// and release fall between two frames (a quick tap, an input tool, a remote desktop) is not lost; and the
+/// sum of the wheel's steps since the last frame, where the window library keeps only the last step.
 /// </summary>
 /// <remarks>
 /// The window library keeps only each button's last state per frame. Its windowing layer, linked into the
@@ -19,15 +20,21 @@ namespace Orvane.Platform.Desktop;
 internal static unsafe partial class MouseButtonEvents
 {
     const string SetCallback = "glfwSetMouseButtonCallback";
+    const string SetScrollCallback = "glfwSetScrollCallback";
     const string Anchor = "GetWindowHandle";
     const int Capacity = 64;
 
     static delegate* unmanaged<nint, int, int, int, void> previous;
+    static delegate* unmanaged<nint, double, double, void> previousScroll;
+    static double wheel;
     static readonly (int Button, bool Down)[] events = new (int, bool)[Capacity];
     static int count;
 
-    /// <summary>True once the callback is in place.</summary>
+    /// <summary>True once the button callback is in place.</summary>
     public static bool Hooked { get; private set; }
+
+    /// <summary>True once the wheel callback is in place.</summary>
+    public static bool WheelHooked { get; private set; }
 
     /// <summary>Puts the recording callback on the open window; call once, on the window's thread.</summary>
     public static bool TryHook()
@@ -42,13 +49,19 @@ internal static unsafe partial class MouseButtonEvents
             if (DlAddr(anchor, out var info) == 0 || info.FileName == 0 || info.Base == 0) return false;
             var path = Marshal.PtrToStringUTF8(info.FileName);
             if (string.IsNullOrEmpty(path)) return false;
-            var symbols = ElfSymbols.Find(path, [SetCallback, Anchor]);
+            var symbols = ElfSymbols.Find(path, [SetCallback, SetScrollCallback, Anchor]);
             // The file on disk must be the image in memory: the exported function sits where its table says.
             if (!symbols.TryGetValue(Anchor, out var anchorValue) || info.Base + (nint)anchorValue != anchor) return false;
             if (!symbols.TryGetValue(SetCallback, out var setValue)) return false;
             var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(info.Base + (nint)setValue);
             previous = set(window, &OnButton);
             Hooked = true;
+            if (symbols.TryGetValue(SetScrollCallback, out var scrollValue))
+            {
+                var setScroll = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)(info.Base + (nint)scrollValue);
+                previousScroll = setScroll(window, &OnScroll);
+                WheelHooked = true;
+            }
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -65,6 +78,21 @@ internal static unsafe partial class MouseButtonEvents
         events.AsSpan(0, n).CopyTo(into);
         count = 0;
         return n;
+    }
+
+    /// <summary>The wheel's vertical steps since the last call (+ away from the user), and forgets them.</summary>
+    public static float TakeWheel()
+    {
+        var steps = (float)wheel;
+        wheel = 0;
+        return steps;
+    }
+
+    [UnmanagedCallersOnly]
+    static void OnScroll(nint window, double x, double y)
+    {
+        wheel += y;
+        if (previousScroll != null) previousScroll(window, x, y);
     }
 
     [UnmanagedCallersOnly]
