@@ -6,7 +6,8 @@ namespace Orvane;
 /// <summary>Breaks text into lines no wider than a box, the way the UI lays out Chinese and Latin text.</summary>
 /// <remarks>
 /// Chinese text may break between any two characters; a Latin word breaks only at spaces unless it is wider
-/// than the box by itself; closing punctuation (，。、；：？！）」』】) never starts a line. Widths come from the
+/// than the box by itself; closing punctuation (，。、；：？！…”）》」』】) never starts a line and opening
+/// brackets and quotes (“（《「『【) never end one. Widths come from the
 /// font's real metrics once the window is open, each character measured once per size.
 /// </remarks>
 public static class TextWrap
@@ -55,7 +56,8 @@ public static class TextWrap
                 line.Append(p, i, len);
                 w += adv;
                 i += len;
-                if (cp >= 0x2E80) breakAt = line.Length;
+                // No break after an opening bracket or quote: it stays with what it opens.
+                if ((cp >= 0x2E80 || IsClosing(cp)) && !IsOpening(cp)) breakAt = line.Length;
             }
             lines.Add(line.ToString());
         }
@@ -77,6 +79,12 @@ public static class TextWrap
         return a;
     }
 
+    /// <summary>Punctuation that never starts a line: ，。、；：？！…, closing brackets and quotes.</summary>
     static bool IsClosing(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01
-        or 0xFF09 or 0x300D or 0x300F or 0x3011;
+        or 0xFF0E or 0xFF09 or 0xFF3D or 0xFF5D or 0x300D or 0x300F or 0x3011 or 0x3009 or 0x300B or 0x3015 or 0x3017
+        or 0x2019 or 0x201D or 0x2026;
+
+    /// <summary>Opening brackets and quotes, which never end a line.</summary>
+    static bool IsOpening(int cp) => cp is 0xFF08 or 0xFF3B or 0xFF5B or 0x300C or 0x300E or 0x3010 or 0x3008
+        or 0x300A or 0x3014 or 0x3016 or 0x2018 or 0x201C;
 }

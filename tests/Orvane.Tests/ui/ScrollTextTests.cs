@@ -47,4 +47,21 @@ public sealed class ScrollTextTests : UiSceneTest
         // Breaking loses nothing but the spaces at the breaks.
         Assert.Equal(text.Replace("\n", "").Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
     }
+
+    [Fact]
+    public void NoLineStartsWithClosingOrEndsWithOpeningPunctuation()
+    {
+        const string text = "用户在使用“本应用”前，应当阅读《用户协议》（以下简称“协议”）。用户点击“同意”，即视为接受全部条款！";
+        var lines = new List<string>();
+        for (var ems = 4; ems <= 20; ems++)
+        {
+            TextWrap.Break(text, 20, TextMeasure.Measure("字", 20).X * ems + 1, lines);
+            Assert.Equal(text, string.Concat(lines));
+            for (var i = 0; i < lines.Count; i++)
+            {
+                Assert.False(i > 0 && "，。、；：？！…”’）》」』】".Contains(lines[i][0]), $"{ems} ems: line {i} starts with {lines[i][0]}");
+                Assert.False(i < lines.Count - 1 && "“‘（《「『【".Contains(lines[i][^1]), $"{ems} ems: line {i} ends with {lines[i][^1]}");
+            }
+        }
+    }
 }
