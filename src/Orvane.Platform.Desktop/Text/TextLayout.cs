@@ -106,7 +106,7 @@ internal sealed class TextLayout
     static int KeepPunctuationAttached(string text, int lineStart, int end)
     {
         var e = end;
-        while (IsClosingPunctuation(FirstAfterSpaces(text, e)) || IsOpeningPunctuation(e > 0 ? text[e - 1] : 0))
+        while (LineBreaks.IsClosing(FirstAfterSpaces(text, e)) || LineBreaks.IsOpening(e > 0 ? text[e - 1] : 0))
         {
             var previous = e >= 2 && char.IsLowSurrogate(text[e - 1]) && char.IsHighSurrogate(text[e - 2]) ? e - 2 : e - 1;
             if (previous <= lineStart) return end;
@@ -129,13 +129,4 @@ internal sealed class TextLayout
             if (rune.Value >= 0x20) width += fonts.Advance(rune.Value, pixelSize);
         return width;
     }
-
-    /// <summary>Punctuation that must not start a line: ，。、；：？！ and the closing brackets and quotes.</summary>
-    static bool IsClosingPunctuation(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01
-        or 0xFF0E or 0xFF09 or 0xFF3D or 0xFF5D or 0x300D or 0x300F or 0x3011 or 0x3009 or 0x300B or 0x3015 or 0x3017
-        or 0x2019 or 0x201D or 0x2026 or ')' or ']' or '}' or ',' or '.' or ';' or ':' or '!' or '?';
-
-    /// <summary>Opening brackets and quotes, which must not end a line.</summary>
-    static bool IsOpeningPunctuation(int cp) => cp is 0xFF08 or 0xFF3B or 0xFF5B or 0x300C or 0x300E or 0x3010
-        or 0x3008 or 0x300A or 0x3014 or 0x3016 or 0x2018 or 0x201C or '(' or '[' or '{';
 }

@@ -34,7 +34,7 @@ public static class TextWrap
                 var cp = rune.Value;
                 var adv = Advance(cp, fontSize);
                 var isSpace = cp == ' ';
-                if (!isSpace && !IsClosing(cp) && w + adv > width && line.Length > 0)
+                if (!isSpace && !LineBreaks.IsClosing(cp) && w + adv > width && line.Length > 0)
                 {
                     string rest;
                     if (breakAt > 0 && breakAt < line.Length)
@@ -52,12 +52,12 @@ public static class TextWrap
                     breakAt = -1;
                 }
                 if (isSpace) breakAt = line.Length + 1;
-                else if (cp >= 0x2E80 && !IsClosing(cp)) breakAt = line.Length;
+                else if (cp >= 0x2E80 && !LineBreaks.IsClosing(cp)) breakAt = line.Length;
                 line.Append(p, i, len);
                 w += adv;
                 i += len;
                 // No break after an opening bracket or quote: it stays with what it opens.
-                if ((cp >= 0x2E80 || IsClosing(cp)) && !IsOpening(cp)) breakAt = line.Length;
+                if ((cp >= 0x2E80 || LineBreaks.IsClosing(cp)) && !LineBreaks.IsOpening(cp)) breakAt = line.Length;
             }
             lines.Add(line.ToString());
         }
@@ -78,13 +78,4 @@ public static class TextWrap
         if (TextMeasure.Measurer is not null) Advances[(cp, fontSize)] = a;
         return a;
     }
-
-    /// <summary>Punctuation that never starts a line: ，。、；：？！…, closing brackets and quotes.</summary>
-    static bool IsClosing(int cp) => cp is 0x3001 or 0x3002 or 0xFF0C or 0xFF1B or 0xFF1A or 0xFF1F or 0xFF01
-        or 0xFF0E or 0xFF09 or 0xFF3D or 0xFF5D or 0x300D or 0x300F or 0x3011 or 0x3009 or 0x300B or 0x3015 or 0x3017
-        or 0x2019 or 0x201D or 0x2026;
-
-    /// <summary>Opening brackets and quotes, which never end a line.</summary>
-    static bool IsOpening(int cp) => cp is 0xFF08 or 0xFF3B or 0xFF5B or 0x300C or 0x300E or 0x3010 or 0x3008
-        or 0x300A or 0x3014 or 0x3016 or 0x2018 or 0x201C;
 }
