@@ -76,13 +76,15 @@ public class ItemUiName : Behaviour
             TextInfo.FontSize = fontSize;
         }
         Focus = focus;
+        // The drawn name's size: the tap target and the overlap area both follow it.
+        var nameSize = TextInfo is not null ? TextBoxSize(TextInfo, parent) : Vector2.Zero;
         var textRect = TextInfo?.Node.GetComponent<UIRect>();
         if (textRect is not null)
         {
             textRect.AnchoredPosition = offset;
             // The name is the tap target: as wide as it is drawn (and a little more), so that a star beside
             // a name still takes its own clicks.
-            if (TextInfo is not null) textRect.SizeDelta = TextBoxSize(TextInfo, parent) + TapMargin;
+            if (TextInfo is not null) textRect.SizeDelta = nameSize + TapMargin;
         }
         ColliderLevel = level;
         ColorTemp = color;
@@ -92,7 +94,7 @@ public class ItemUiName : Behaviour
         if (mBoxCollider2D is not null)
         {
             mBoxCollider2D.Offset = offset;
-            if (TextInfo is not null) mBoxCollider2D.Size = TextBoxSize(TextInfo, parent);
+            if (TextInfo is not null) mBoxCollider2D.Size = nameSize;
         }
         RtThis ??= Node.GetComponent<UIRect>();
         if (freeze) FreezeCollider();
