@@ -130,9 +130,31 @@ public partial class CameraConsole
                 MyCameraField += wheel * -HUAWEIP20SCREENWIDTH / Screen.Width * ScrollFactor;
             MyCameraField = Math.Clamp(MyCameraField, FieldClampMin, FieldClampMax);
             ApplyField(listenersFirst: true);
-            // The wheel alone turns nothing, so after a zoom the view eases back into its band like after a pinch.
-            if (!button && wheel != 0 && !Input.GetKey(KeyCode.Space)) InertiaOfScale = true;
         }
+        // A zoom with the wheel alone ends when the wheel rests; then the view eases back into its band as after
+        // a pinch. While the notches keep coming nothing pulls against them, so the over-zoom can be reached.
+        var wheelAlone = wheel != 0 && !Input.GetKey(KeyCode.Space);
+        if (wheelAlone) InertiaOfScale = false;
+        if (WheelCameToRest(wheelAlone) && !Input.GetKey(KeyCode.Space)) InertiaOfScale = true;
+    }
+
+    /// <summary>How long the wheel must rest before a zoom made with it counts as finished, in seconds.</summary>
+    const float WheelRestSeconds = 0.25f;
+
+    /// <summary>Time left until the wheel counts as resting; 0 while no wheel zoom is pending.</summary>
+    float wheelRestLeft;
+
+    /// <summary>Restarts the rest time on a notch; true in the one frame in which the wheel has rested long enough.</summary>
+    bool WheelCameToRest(bool notchNow)
+    {
+        if (notchNow)
+        {
+            wheelRestLeft = WheelRestSeconds;
+            return false;
+        }
+        if (wheelRestLeft <= 0f) return false;
+        wheelRestLeft -= Time.DeltaTime;
+        return wheelRestLeft <= 0f;
     }
 
     /// <summary>The pointer movement of this frame as degrees of turn on the reference screen (dx, dy).</summary>

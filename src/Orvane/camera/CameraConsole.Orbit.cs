@@ -11,8 +11,22 @@ namespace Orvane;
 /// </summary>
 public partial class CameraConsole
 {
-    /// <summary>Pointer-axis values at or below this are jitter and do not turn the orbit.</summary>
+    /// <summary>Pointer-axis values at or below this are jitter and do not start turning the orbit.</summary>
     const float OrbitAxisThreshold = 1f;
+
+    /// <summary>
+    /// The current drag has gone past the jitter threshold once. From then on every movement turns the orbit:
+    /// the threshold applies per frame, and at a high frame rate a slow, steady drag moves the pointer less than
+    /// the threshold in every single frame, so a per-frame test alone would leave it without effect.
+    /// </summary>
+    bool orbitDragEngaged;
+
+    bool OrbitDragTurns(float ax, float ay)
+    {
+        if (!orbitDragEngaged && (MathF.Abs(ay) > OrbitAxisThreshold || MathF.Abs(ax) > OrbitAxisThreshold))
+            orbitDragEngaged = true;
+        return orbitDragEngaged && (ax != 0f || ay != 0f);
+    }
 
     /// <summary>Runs every frame in model view mode while user steering is on; must not allocate.</summary>
     partial void UpdateModelView()
@@ -34,13 +48,14 @@ public partial class CameraConsole
             {
                 ModelHelper.PauseCreateStar = true;
                 StopViewJumps = true;
+                orbitDragEngaged = false;
                 ResetInertiaLookAt(0.001f);
             }
             if (t0.Phase == TouchPhase.Moved && StopViewJumps)
             {
                 var ax = Input.GetAxis("Mouse X");
                 var ay = Input.GetAxis("Mouse Y");
-                if (MathF.Abs(ay) > OrbitAxisThreshold || MathF.Abs(ax) > OrbitAxisThreshold)
+                if (OrbitDragTurns(ax, ay))
                 {
                     var dx = ax * HUAWEIP20SCREENWIDTH / Screen.Width * CAMERAROTATESPEED;
                     var dy = ay * HUAWEIP20SCREENHEIGHT / Screen.Height * CAMERAROTATESPEED;
@@ -128,13 +143,17 @@ public partial class CameraConsole
     void OrbitMouse()
     {
         var space = Input.GetKey(KeyCode.Space);
-        if (Input.GetMouseButtonDown(0) && !space) ResetInertiaLookAt(0.0001f);
+        if (Input.GetMouseButtonDown(0) && !space)
+        {
+            orbitDragEngaged = false;
+            ResetInertiaLookAt(0.0001f);
+        }
         if (Input.GetMouseButtonUp(0) && !space && !InertiaOfRotateFingerUpLookAt) StartInertiaLookAt(1.0f);
         if (Input.GetMouseButton(0) && !space)
         {
             var ax = Input.GetAxis("Mouse X");
             var ay = Input.GetAxis("Mouse Y");
-            if (MathF.Abs(ay) > OrbitAxisThreshold || MathF.Abs(ax) > OrbitAxisThreshold)
+            if (OrbitDragTurns(ax, ay))
             {
                 CameraEulerAnglesY += 2f * ax;
                 CameraEulerAnglesX -= ay;
@@ -145,9 +164,11 @@ public partial class CameraConsole
         }
 
         // Any wheel movement counts: the wheel reports a tenth per notch, so a threshold of a whole unit
-        // would leave the wheel without effect.
+        // would leave the wheel without effect. Space need not be held: a desktop user zooms with the wheel.
+        // Without Space the zoom ends when the wheel rests, and the distance then springs back into range.
         var wheel = Input.GetAxis("Mouse ScrollWheel");
-        if (space && wheel != 0f)
+        if (wheel != 0f && Utility.IsOverPanel(Input.MousePosition)) wheel = 0f;
+        if (wheel != 0f)
         {
             distance += wheel * -10f;
             if (distance < minDistance * 0.8f) distance = minDistance * 0.8f;
@@ -155,6 +176,9 @@ public partial class CameraConsole
         }
         if (Input.GetKeyDown(KeyCode.Space)) InertiaOfScaleLookAt = false;
         if (Input.GetKeyUp(KeyCode.Space)) InertiaOfScaleLookAt = true;
+        var wheelAlone = wheel != 0f && !space;
+        if (wheelAlone) InertiaOfScaleLookAt = false;
+        if (WheelCameToRest(wheelAlone) && !space) InertiaOfScaleLookAt = true;
 
         if (Input.GetMouseButton(0) && space && targetT is not null && MyMainCamera is not null)
         {

@@ -90,20 +90,26 @@ public sealed class CameraConsoleTests : IDisposable
         Node.Destroy(panel.Node);
     }
 
-    [Fact]
-    public void TheWheelZoomsWithinTheClampAndAnOverZoomSpringsBackAtFiftyDegreesASecond()
+    [Theory]
+    [InlineData(10, 12f, 20f)]  // zooming in stops at 12° and eases back to 20°
+    [InlineData(-1, 110f, 80f)] // single notches out, one a frame, reach 110° and ease back to 80°
+    public void TheWheelZoomsWithinTheClampAndAnOverZoomSpringsBackOnceTheWheelRests(int notches, float clamp, float band)
     {
         var heard = new List<float>();
         Console.GetCameraField.Add(f => heard.Add(f));
         for (var i = 0; i < 40; i++)
         {
-            Input.Feed.AddWheel(10);
+            Input.Feed.AddWheel(notches);
             SkyFixture.Frames(1);
         }
-        SkyFixture.Frames(10);
-        // The zoom stops at 12°; after the wheel it eases back to 20° at 50° per second.
-        Assert.Contains(12f, heard);
-        Assert.True(Console.MyCameraField >= 20f - 1e-3f && Console.MyCameraField <= 20f + 50f * (float)SkyFixture.Dt);
+        // Nothing pulls back while the notches come, so the clamp is reached and held.
+        Assert.Contains(clamp, heard);
+        Assert.Equal(clamp, Console.MyCameraField);
+        SkyFixture.Frames(4); // a short pause between notches is still the same zoom
+        Assert.Equal(clamp, Console.MyCameraField);
+        // Once the wheel has rested a quarter of a second, the view eases back at 50° per second.
+        SkyFixture.Frames(2 + (int)MathF.Ceiling(MathF.Abs(clamp - band) / 50f / (float)SkyFixture.Dt));
+        Assert.InRange(MathF.Abs(Console.MyCameraField - band), 0f, 50f * (float)SkyFixture.Dt);
         Assert.False(Console.InertiaOfScale);
         Assert.Equal(Console.MyCameraField, SkyFixture.Camera.FieldOfView, 3);
         Assert.Equal(MathF.Pow(Console.MyCameraField / 80f, 2), Console.CameraRotateScale, 4);

@@ -121,23 +121,46 @@ public sealed class CameraOrbitTests : SkySceneTest
         Frames(1);
         Assert.Equal(y0 + 4f, cam.CameraEulerAnglesY, 3);
         Assert.Equal(x0 - 2f, cam.CameraEulerAnglesX, 3);
+        // Once the drag is under way, a slow steady drag turns in every frame, however small its steps.
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.Feed.SetMousePosition(new Vector2(425 + i, 425));
+            Frames(1);
+        }
+        Assert.Equal(y0 + 4f + 2f, cam.CameraEulerAnglesY, 3);
+        // A new press starts behind the threshold again.
+        Input.Feed.SetMouseButton(0, false);
+        Frames(60);
+        Input.Feed.SetMouseButton(0, true);
+        Frames(1);
+        var y1 = cam.CameraEulerAnglesY;
+        Input.Feed.SetMousePosition(new Vector2(440, 425));
+        Frames(1);
+        Assert.Equal(y1, cam.CameraEulerAnglesY);
     }
 
-    [Fact]
-    public void WheelWithSpaceChangesTheDistanceWithinItsBounds()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheWheelChangesTheDistanceWithinItsBoundsAndItSpringsBackAfterTheGesture(bool withSpace)
     {
         var f = Orbiting(out _);
         var cam = f.Console;
         var d0 = cam.distance;
-        Input.Feed.SetKey(KeyCode.Space, true);
+        Input.Feed.SetKey(KeyCode.Space, withSpace);
         Input.Feed.AddWheel(1); // axis 0.1: one scene unit nearer
         Frames(1);
         Assert.Equal(d0 - 1f, cam.distance, 3);
         Input.Feed.AddWheel(40);
         Frames(1);
         Assert.Equal(cam.minDistance * 0.8f, cam.distance, 4);
+        Frames(5); // 0.1 s: the wheel has not rested yet
+        Assert.False(cam.InertiaOfScaleLookAt);
+        // With Space the gesture ends when it is let go; without, when the wheel has rested a quarter of a second.
         Input.Feed.SetKey(KeyCode.Space, false);
-        Frames(1);
-        Assert.True(cam.InertiaOfScaleLookAt);
+        Frames(withSpace ? 1 : 10);
+        Assert.True(cam.InertiaOfScaleLookAt || cam.distance >= cam.minDistance);
+        Frames(200);
+        Assert.InRange(cam.distance, cam.minDistance, cam.maxDistance);
     }
 }
