@@ -24,6 +24,9 @@ public sealed partial class GUIAlertText : Behaviour
     /// <summary>Margin kept free on each side of a long alert, canvas units.</summary>
     const float SideMargin = 40;
 
+    /// <summary>Space between the box's edges and its text, box units.</summary>
+    const float TextInset = 25;
+
     const float FadeIn = 0.2f, FadeOut = 0.3f;
 
     float shownAt;
@@ -63,7 +66,7 @@ public sealed partial class GUIAlertText : Behaviour
         if (Box is not null)
         {
             Box.SizeDelta = new Vector2(48 * str.Length - 24 * IsDigitNumber(str) + 50, 100);
-            FitToWindow(Box.SizeDelta.X);
+            FitToWindow(str, Box);
         }
         shownAt = Time.Seconds;
         if (liveTime > 0)
@@ -82,15 +85,30 @@ public sealed partial class GUIAlertText : Behaviour
     [GeneratedRegex("[0-9a-zA-Z]")]
     private static partial Regex AsciiLetterOrDigit();
 
-    void FitToWindow(float width)
+    readonly List<string> wrapped = new();
+
+    void FitToWindow(string str, UIRect box)
     {
         if (Holder is null) return;
         var canvasWidth = Holder.Canvas?.Box.Width ?? Screen.Width;
-        var s = MathF.Min(DesktopScale, (canvasWidth - 2 * SideMargin) / MathF.Max(1, width));
+        var room = canvasWidth - 2 * SideMargin;
+        var s = MathF.Min(DesktopScale, room / MathF.Max(1, box.SizeDelta.X));
+        var font = FontInBoxUnits * s;
+        if (font < PanelStyle.Small)
+        {
+            // Too long for one readable line (a long folder path): the smallest readable size, wrapped in a box
+            // as wide as the window allows and as tall as its lines.
+            s = PanelStyle.Small / FontInBoxUnits;
+            font = PanelStyle.Small;
+            var boxWidth = room / s;
+            TextWrap.Break(str, font, (boxWidth - 2 * TextInset) * s, wrapped);
+            var lineHeight = FontInBoxUnits * WarningContent.LineSpacing;
+            box.SizeDelta = new Vector2(boxWidth, MathF.Max(100, wrapped.Count * lineHeight + 2 * TextInset + 10));
+            WarningContent.Wrap = true;
+        }
         Holder.Node.LocalScale = new Vector3(s, s, 1);
         // Node scales move and size rectangles but not glyphs: the text follows by its size.
-        // Never below the smallest readable size, even for a long path squeezed into the window.
-        WarningContent.FontSize = MathF.Max(PanelStyle.Small, FontInBoxUnits * s);
+        WarningContent.FontSize = font;
     }
 
     protected override void Awake()
@@ -123,7 +141,7 @@ public sealed partial class GUIAlertText : Behaviour
         bg.Color = new Color(0.11f, 0.16f, 0.27f, 0.94f);
         bg.CornerRadius = 50;
         bg.RaycastTarget = false;
-        var text = PanelStyle.Fill(box.Node, "WarningContent", 25, 25, 0, 0).Node.AddComponent<UIText>();
+        var text = PanelStyle.Fill(box.Node, "WarningContent", TextInset, TextInset, 0, 0).Node.AddComponent<UIText>();
         text.FontSize = FontInBoxUnits * DesktopScale;
         text.Color = PanelStyle.TextColor;
         text.Alignment = TextAnchor.MiddleCenter;

@@ -21,6 +21,25 @@ public sealed class GUIAlertTextTests : UiSceneTest
     }
 
     [Fact]
+    public void AMessageTooLongForOneReadableLineWrapsInsideTheWindow()
+    {
+        var path = "截图已保存：/tmp/" + string.Concat(Enumerable.Repeat("a_very_long_folder_name/", 8)) + "ScreenCapture3.85.png";
+        var alert = GUIAlertText.Add(path, 4, "GUIAlertText")!;
+        Frames(1);
+        var box = alert.Box!.GetBox();
+        Assert.InRange(box.X, 0, 1280);
+        Assert.InRange(box.X + box.Width, 0, 1280);
+        Assert.True(box.Height > 2 * PanelStyle.Small * 1.25f, $"box {box}");
+        Assert.True(alert.WarningContent.Wrap);
+        Assert.Equal(PanelStyle.Small, alert.WarningContent.FontSize);
+        // The wrapped lines fit the text's own rectangle, so nothing is cut off.
+        var lines = new List<string>();
+        var text = alert.WarningContent.Node.GetComponent<UIRect>()!.GetBox();
+        TextWrap.Break(path, alert.WarningContent.FontSize, text.Width, lines);
+        Assert.True(lines.Count * PanelStyle.Small * alert.WarningContent.LineSpacing <= text.Height, $"{lines.Count} lines in {text}");
+    }
+
+    [Fact]
     public void AnAlertGoesAfterItsLiveTimeAndSeveralMayStand()
     {
         var first = GUIAlertText.Add("查询需要网络连接", 4, "GUIAlertText")!;
