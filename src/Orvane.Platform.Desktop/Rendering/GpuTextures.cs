@@ -42,6 +42,32 @@ internal static class GpuTextures
         }
     }
 
+    static Texture2D lineEdge;
+    static bool lineEdgeLoaded;
+
+    /// <summary>
+    /// A white texture whose opacity falls to nothing at its top and bottom rows. Drawn across a line's band with
+    /// bilinear filtering, it softens the band's long edges, so that thin lines at any slant are smooth, not stepped.
+    /// </summary>
+    public static Texture2D LineEdge
+    {
+        get
+        {
+            if (!lineEdgeLoaded)
+            {
+                var img = Raylib.GenImageColor(1, 4, Raylib_cs.Color.White);
+                Raylib.ImageDrawPixel(ref img, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+                Raylib.ImageDrawPixel(ref img, 0, 3, new Raylib_cs.Color(255, 255, 255, 0));
+                lineEdge = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                Raylib.SetTextureFilter(lineEdge, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(lineEdge, TextureWrap.Clamp);
+                lineEdgeLoaded = true;
+            }
+            return lineEdge;
+        }
+    }
+
     /// <summary>The batch id of a texture (0 for none); cheap, does not upload.</summary>
     public static int IdOf(Texture? texture)
     {

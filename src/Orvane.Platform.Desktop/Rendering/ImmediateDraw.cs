@@ -45,10 +45,12 @@ internal static class ImmediateDraw
         var c = l.Material.Color;
         Rlgl.Begin((int)DrawMode.Quads);
         // After Begin: a change of primitive kind would otherwise reset the draw's texture.
-        Rlgl.SetTexture(GpuTextures.Resolve(l.Material.MainTexture).Id);
+        // An untextured line is drawn with soft long edges: the band is a pixel wider and fades out across it.
+        var soft = l.Material.MainTexture is null;
+        Rlgl.SetTexture(soft ? GpuTextures.LineEdge.Id : GpuTextures.Resolve(l.Material.MainTexture).Id);
         Rlgl.Color4ub(SceneDrawer.Byte(c.R), SceneDrawer.Byte(c.G), SceneDrawer.Byte(c.B), SceneDrawer.Byte(c.A));
         var segments = l.Loop ? pts.Length : pts.Length - 1;
-        var halfPixels = MathF.Max(l.WidthPixels, 0.5f) * 0.5f;
+        var halfPixels = MathF.Max(l.WidthPixels, 0.5f) * 0.5f + (soft ? 0.5f : 0f);
         for (var i = 0; i < segments; i++)
         {
             var a = Vector3.Transform(pts[i], m);
