@@ -81,7 +81,11 @@ public class CorrectionDirection : Behaviour
     }
 
     /// <summary>A sideways drag turns the correction node by the raw "Mouse X": left for a drag to the right.</summary>
-    /// <remarks>One moving finger on a phone; the left mouse button held and moved elsewhere.</remarks>
+    /// <remarks>
+    /// One moving finger on a phone; elsewhere the left mouse button held since an earlier frame and moved.
+    /// In the frame of the press the pointer's movement is the way it came to the press (a jump, when a
+    /// touch screen or a script places it), not a drag, just as a finger's first frame is no move.
+    /// </remarks>
     void UserCorrection()
     {
         if (TransUser is null) return;
@@ -90,7 +94,7 @@ public class CorrectionDirection : Behaviour
         if (Application.IsMobilePlatform)
             dragging = Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Moved;
         else
-            dragging = Input.GetMouseButton(0) && Input.Feed.MouseDelta != default;
+            dragging = Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0) && Input.Feed.MouseDelta != default;
         if (dragging) y -= Input.GetAxis("Mouse X");
         TransUser.LocalEulerAngles = new(0, y, 0);
     }

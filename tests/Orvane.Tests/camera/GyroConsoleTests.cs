@@ -193,6 +193,34 @@ public sealed class GyroConsoleTests : IDisposable
         Assert.True(Off(ScriptedPhone.Direction(-12)) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(1228f, 509f, 40f)]  // from the gyroscope button, then to the right
+    [InlineData(100f, 100f, -40f)]  // from the far left, then to the left
+    [InlineData(1228f, 509f, 0f)]   // a press without a drag
+    public void ThePointersWayToTheMousePressTurnsNothingOnlyTheDragDoes(float fromX, float fromY, float stepX)
+    {
+        Application.IsMobilePlatform = false;
+        Gui.OpenGyro();
+        Input.Feed.SetMousePosition(new Vector2(fromX, fromY));
+        SkyFixture.Frames(2);
+        // The pointer reaches the press position and goes down in one frame.
+        Input.Feed.SetMousePosition(new Vector2(600, 400));
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        Assert.Equal(0f, UserNode.LocalEulerAngles.Y);
+        for (var i = 1; i <= 3; i++)
+        {
+            Input.Feed.SetMousePosition(new Vector2(600 + stepX * i, 400));
+            SkyFixture.Frames(1);
+        }
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(1);
+        var turn = 3 * stepX * Input.PointerAxisPerPixel;
+        Assert.Equal(EulerMath.Wrap360(-turn), EulerMath.Wrap360(UserNode.LocalEulerAngles.Y), 3);
+        Assert.Equal(180f, CompassNode.LocalEulerAngles.Y, 3);
+        Assert.True(Off(ScriptedPhone.Direction(-turn)) < 0.1f, $"{Off(ScriptedPhone.Direction(-turn)):F3}° off");
+    }
+
     [Fact]
     public void SwitchingOffKeepsTheViewThenLevelsItAndGivesControlBack()
     {
