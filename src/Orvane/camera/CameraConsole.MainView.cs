@@ -115,7 +115,9 @@ public partial class CameraConsole
         if (wheel != 0 && Utility.IsOverPanel(Input.MousePosition)) wheel = 0;
         if (button || Input.GetKey(KeyCode.Space) || wheel != 0)
         {
-            if (button)
+            // In the frame of the press the pointer's movement is its way to the press (a jump, when a touch
+            // screen or a script places it), not a drag.
+            if (button && !Input.GetMouseButtonDown(0))
             {
                 var s = CameraRotateScale;
                 var (dx, dy) = PointerTurn();

@@ -149,7 +149,8 @@ public partial class CameraConsole
             ResetInertiaLookAt(0.0001f);
         }
         if (Input.GetMouseButtonUp(0) && !space && !InertiaOfRotateFingerUpLookAt) StartInertiaLookAt(1.0f);
-        if (Input.GetMouseButton(0) && !space)
+        // The press frame's movement is the pointer's way to the press, not a drag.
+        if (Input.GetMouseButton(0) && !space && !Input.GetMouseButtonDown(0))
         {
             var ax = Input.GetAxis("Mouse X");
             var ay = Input.GetAxis("Mouse Y");

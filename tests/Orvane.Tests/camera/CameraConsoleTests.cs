@@ -63,6 +63,22 @@ public sealed class CameraConsoleTests : IDisposable
     }
 
     [Fact]
+    public void ThePointersJumpToAPressIsNoDrag()
+    {
+        Input.Feed.SetMousePosition(new Vector2(1200, 100));
+        SkyFixture.Frames(1);
+        var (pitch, yaw) = (Console.CameraEulerAnglesX, Console.CameraEulerAnglesY);
+        // A touch screen or a script puts the pointer down somewhere else and presses in the same frame.
+        Input.Feed.SetMousePosition(new Vector2(400, 600));
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        Assert.Equal((pitch, yaw), (Console.CameraEulerAnglesX, Console.CameraEulerAnglesY));
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(30);
+        Assert.Equal((pitch, yaw), (Console.CameraEulerAnglesX, Console.CameraEulerAnglesY));
+    }
+
+    [Fact]
     public void ADragOrAWheelOverAPanelLeavesTheSkyAlone()
     {
         var panel = PanelStyle.CanvasRoot("TestPanel", PanelStyle.SettingsOrder);

@@ -109,11 +109,14 @@ public sealed class CameraOrbitTests : SkySceneTest
     {
         var f = Orbiting(out _);
         var cam = f.Console;
-        Input.Feed.SetMousePosition(new Vector2(400, 400));
-        Input.Feed.SetMouseButton(0, true);
+        Input.Feed.SetMousePosition(new Vector2(1000, 100));
         Frames(1);
         var y0 = cam.CameraEulerAnglesY;
         var x0 = cam.CameraEulerAnglesX;
+        Input.Feed.SetMousePosition(new Vector2(400, 400)); // the pointer's jump to the press is no drag
+        Input.Feed.SetMouseButton(0, true);
+        Frames(1);
+        Assert.Equal((x0, y0), (cam.CameraEulerAnglesX, cam.CameraEulerAnglesY));
         Input.Feed.SetMousePosition(new Vector2(405, 405)); // axes 0.5: jitter
         Frames(1);
         Assert.Equal(y0, cam.CameraEulerAnglesY);
