@@ -93,6 +93,9 @@ public class DrawCamera : Behaviour
     {
         if (Draw) return;
         SetDisplayGeometry();
+        // The sky camera stops clearing colour in this same frame: the plain plane stands behind it from now
+        // on, also while the capture is still being asked for.
+        ShowPlane(true);
         StopTask(nameof(CallCamera));
         StartTask(nameof(CallCamera));
     }

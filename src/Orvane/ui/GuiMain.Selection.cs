@@ -127,9 +127,15 @@ public partial class GuiMain
         if (MainCamera is not null) MainCamera.ClearMode = IsARState ? CameraClearMode.DepthOnly : CameraClearMode.SolidColor;
     }
 
+    /// <remarks>
+    /// Turning the picture off gives the sky camera its solid-colour clearing back at once: the background
+    /// camera stops with the picture, and with neither of them clearing colour every frame would be drawn
+    /// over the earlier ones, the additive glows adding up to white.
+    /// </remarks>
     public void SetARStateInLookAt(bool b, bool HuaweiAR)
     {
-        if (!HuaweiAR && !IsARState && b && MainCamera is not null) MainCamera.ClearMode = CameraClearMode.DepthOnly;
+        if (!HuaweiAR && !IsARState && MainCamera is not null)
+            MainCamera.ClearMode = b ? CameraClearMode.DepthOnly : CameraClearMode.SolidColor;
         ModelLookAtView?.SetActive(!b);
     }
 }

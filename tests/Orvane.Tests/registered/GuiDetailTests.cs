@@ -119,6 +119,41 @@ public sealed class GuiDetailTests : RegisteredScene
         Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
     }
 
+    /// <summary>Some camera clears the colour: the sky camera itself, or the picture's camera drawn before it.</summary>
+    static bool ColourIsCleared()
+    {
+        var behind = DrawCamera.instance?.BackgroundCamera;
+        return SkyFixture.Camera.ClearMode == CameraClearMode.SolidColor ||
+               (behind is not null && behind.IsActiveAndEnabled && behind.ClearMode == CameraClearMode.SolidColor);
+    }
+
+    [Fact]
+    public void EveryFrameOnAndOffTheArViewStartsFromAClearedPicture()
+    {
+        Selected();
+        var panel = OpenLookAt();
+        SkyFixture.Frames(25);
+        // (tap, frames stepped after it, AR on afterwards): the AR switch on, off and on again, then back.
+        var steps = new (Action Act, int Frames, bool ArOn)[]
+        {
+            (panel.ButtonAr!.Click, 11, true),
+            (panel.ButtonAr.Click, 11, false),
+            (panel.ButtonAr.Click, 11, true),
+            (panel.ButtonBack!.Click, 25, false),
+        };
+        foreach (var (act, frames, arOn) in steps)
+        {
+            act();
+            for (var i = 0; i < frames; i++)
+            {
+                Assert.True(ColourIsCleared(), $"AR {(arOn ? "on" : "off")}, frame {i}: nothing clears the colour");
+                SkyFixture.Frames(1);
+            }
+            Assert.Equal(arOn, SkyFixture.Camera.ClearMode == CameraClearMode.DepthOnly);
+        }
+        Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
+    }
+
     [Fact]
     public void InterfaceStatesAndTheQueryBox()
     {
