@@ -143,6 +143,7 @@ public sealed class SkyWindowTests : IDisposable
         var figure = Find(state, "天兔座");
         Assert.True(figure.GetProperty("bigLinesShown").GetInt32() >= 5, "the figure's lines are not drawn");
         Assert.True(figure.GetProperty("artworkShown").GetBoolean(), "the figure's artwork is not shown");
+        Assert.True(figure.GetProperty("bigStarsShown").GetInt32() > 0, "the figure's big stars are not shown");
         // The lines and the painting brighten the figure's part of the window.
         var after = Load(shot);
         var box = ((int)x - 120, (int)y - 120, (int)x + 120, (int)y + 120);

@@ -142,11 +142,12 @@ public class SkyDump : Behaviour
         w.WriteEndArray();
     }
 
-    /// <summary>How much of a figure is drawn: its lines shown and whether its artwork is.</summary>
+    /// <summary>How much of a figure is drawn: its lines and big stars shown and whether its artwork is.</summary>
     static void WriteFigure(Utf8JsonWriter w, StarConstellation figure)
     {
         w.WriteNumber("bigLinesShown", CountActive(figure.BigLines));
         w.WriteNumber("smallLinesShown", CountActive(figure.SmallLines));
+        w.WriteNumber("bigStarsShown", CountActive(figure.BigStars));
         w.WriteBoolean("artworkShown", figure.TheModelMesh is { IsDestroyed: false, ActiveInHierarchy: true });
     }
 

@@ -44,7 +44,13 @@ internal static class SkyLook
         new(0.78f, 0.88f, 1.00f, 0.95f),
     };
 
-    public const float BigStarSize = 9f;
+    /// <summary>Side of a big star, world units.</summary>
+    /// <remarks>
+    /// Unlike the other sizes this one is not at the focus distance: a big star sits at its star's depth node,
+    /// 2 to 3.5 times as far (2.4 for the median figure star), so it needs this side to stand out as a
+    /// sparkle about 50 pixels across in the default view of a 1280×800 window instead of a dot on the star.
+    /// </remarks>
+    public const float BigStarSize = 24f;
 
     /// <summary>Tint of the figure paintings: soft, drawn additively behind the lines.</summary>
     public static readonly Color ArtworkColor = new(0.85f, 0.88f, 1.00f, 0.75f);

@@ -64,9 +64,15 @@ public partial class GuiMain
     }
 
     /// <summary>A collider tagged "Constellation" stopped overlapping the view-centre trigger.</summary>
+    /// <remarks>
+    /// The selected object is out of the view-centre tracking: selection took it off the list and switched its
+    /// collider off, and the end of overlap that switching it off reports is not the object leaving the centre.
+    /// Passing it on would take the selected figure's artwork away.
+    /// </remarks>
     public void ViewCenterExit(Collider collider)
     {
         var bs = collider.Node.GetComponent<BasicStar>();
+        if (bs is not null && bs == SelectBasicStar) return;
         if (bs is not null)
         {
             bs.ExitViewCenter();

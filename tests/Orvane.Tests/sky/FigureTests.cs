@@ -92,6 +92,79 @@ public sealed class FigureTests : IDisposable
         Assert.Equal(1f, Figure.GetConlliderLevel());
     }
 
+    static StarConstellation Other => (StarConstellation)BasicStar.BsCons["金牛座"];
+
+    /// <summary>Two figures far apart, both with an artwork; the first frame has run.</summary>
+    void LoadTwoFigures()
+    {
+        var rows = new List<string[]>
+        {
+            SkyFixture.Row("甲", 3f, 6.75f, -16.75f), SkyFixture.Row("乙", 3f, 6.85f, -15.75f, 330f),
+            SkyFixture.Row("子", 3f, 3.0f, 15f), SkyFixture.Row("丑", 3f, 3.1f, 16f),
+        };
+        sky.Load(rows, new[] { ("甲#乙", "甲#乙"), ("子#丑", "子#丑") }, new[] { (6.6f, -14.5f), (3.2f, 14f) });
+        for (var i = 1; i <= 2; i++)
+            Resources.RegisterTemplate(StarConstellation.ArtworkFolder + i + "TheModelMesh", () => new Node("artwork"));
+        SkyFixture.Frames(1);
+    }
+
+    /// <summary>Turns the view to the first figure ("figure") or a quarter turn away from it ("away"), and lets the trigger report.</summary>
+    static void Look(string where)
+    {
+        var focus = Figure.NodeFoucs!;
+        if (where == "figure") SkyFixture.LookAt(focus);
+        else
+        {
+            var p = focus.Position;
+            SkyFixture.LookAt(new Node("away") { Position = new Vector3(p.Z, p.Y, -p.X) });
+        }
+        SkyFixture.Frames(3);
+    }
+
+    static bool ArtworkShown(StarConstellation f) => f.TheModelMesh is { ActiveInHierarchy: true };
+
+    [Theory]
+    [InlineData("figure select")]
+    [InlineData("figure select away")]
+    [InlineData("figure select away figure")]
+    [InlineData("away select figure")]
+    [InlineData("away select figure away")]
+    public void ASelectedFigureKeepsItsArtworkAndBigStarsInAndOutOfTheViewCentre(string steps)
+    {
+        LoadTwoFigures();
+        foreach (var step in steps.Split(' '))
+        {
+            if (step == "select")
+            {
+                Figure.OnClick();
+                SkyFixture.Frames(40);
+            }
+            else Look(step);
+            if (!Figure.SelectedInMain) Assert.Equal(step == "figure", ArtworkShown(Figure));
+        }
+        Assert.True(ArtworkShown(Figure), "the selected figure lost its artwork after: " + steps);
+        Assert.All(Figure.BigLines!, l => Assert.True(l!.ActiveSelf));
+        Assert.All(Figure.BigStars!, s => Assert.True(s!.ActiveSelf));
+        Assert.Same(Figure, GuiMain.Instance!.SelectBasicStar);
+    }
+
+    [Fact]
+    public void AFigureSelectedInTheCentreTakesTheCentreLookAgainWhenAnotherIsSelected()
+    {
+        LoadTwoFigures();
+        Look("figure");
+        Figure.OnClick();
+        SkyFixture.Frames(40);
+        Other.OnClick();
+        SkyFixture.Frames(40);
+        Assert.True(ArtworkShown(Figure), "the figure in the centre shows its artwork again");
+        Assert.All(Figure.SmallLines!, l => Assert.True(l!.ActiveSelf));
+        Assert.All(Figure.BigLines!, l => Assert.False(l!.ActiveSelf));
+        Assert.All(Figure.BigStars!, s => Assert.False(s!.ActiveSelf));
+        Assert.True(ArtworkShown(Other));
+        Assert.Contains(Figure, GuiMain.Instance!.ViewCenterBasicStar);
+    }
+
     [Fact]
     public void TheArtworkTurnsItsPlusXTowardsTheAnchorStar()
     {
