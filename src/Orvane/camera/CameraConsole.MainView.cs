@@ -160,12 +160,20 @@ public partial class CameraConsole
     }
 
     /// <summary>The pointer movement of this frame as degrees of turn on the reference screen (dx, dy).</summary>
+    /// <remarks>
+    /// The reference screen is a phone held upright. A landscape screen is compared with it held sideways:
+    /// measured against the upright sides, a wide window would turn the view more than three times as far for
+    /// a pixel up or down as for a pixel across, and the sky would run ahead of the pointer vertically.
+    /// </remarks>
     static (float Dx, float Dy) PointerTurn()
     {
         var w = Screen.Width > 0 ? Screen.Width : 1;
         var h = Screen.Height > 0 ? Screen.Height : 1;
-        var dx = Input.GetAxis("Mouse X") * HUAWEIP20SCREENWIDTH / w * CAMERAROTATESPEED;
-        var dy = Input.GetAxis("Mouse Y") * HUAWEIP20SCREENHEIGHT / h * CAMERAROTATESPEED;
+        var (refW, refH) = w > h
+            ? (HUAWEIP20SCREENHEIGHT, HUAWEIP20SCREENWIDTH)
+            : (HUAWEIP20SCREENWIDTH, HUAWEIP20SCREENHEIGHT);
+        var dx = Input.GetAxis("Mouse X") * refW / w * CAMERAROTATESPEED;
+        var dy = Input.GetAxis("Mouse Y") * refH / h * CAMERAROTATESPEED;
         return (dx, dy);
     }
 

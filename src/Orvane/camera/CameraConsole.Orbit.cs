@@ -57,8 +57,7 @@ public partial class CameraConsole
                 var ay = Input.GetAxis("Mouse Y");
                 if (OrbitDragTurns(ax, ay))
                 {
-                    var dx = ax * HUAWEIP20SCREENWIDTH / Screen.Width * CAMERAROTATESPEED;
-                    var dy = ay * HUAWEIP20SCREENHEIGHT / Screen.Height * CAMERAROTATESPEED;
+                    var (dx, dy) = PointerTurn();
                     // The opposite sense to the main view: the object follows the finger.
                     CameraEulerAnglesY += dx;
                     CameraEulerAnglesX -= dy;

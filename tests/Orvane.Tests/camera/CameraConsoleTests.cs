@@ -41,25 +41,32 @@ public sealed class CameraConsoleTests : IDisposable
     [Fact]
     public void AMouseDragTurnsTheCameraWithTheMouseAtASpeedThatFollowsTheFieldOfView()
     {
-        float Drag(float pixels)
+        Vector2 Drag(Vector2 pixels)
         {
             Input.Feed.SetMousePosition(new Vector2(400, 400));
             Input.Feed.SetMouseButton(0, true);
             SkyFixture.Frames(1);
-            var before = Console.CameraEulerAnglesY;
-            Input.Feed.SetMousePosition(new Vector2(400 + pixels, 400));
+            var (pitch, yaw) = (Console.CameraEulerAnglesX, Console.CameraEulerAnglesY);
+            Input.Feed.SetMousePosition(new Vector2(400, 400) + pixels);
             SkyFixture.Frames(1);
-            var turned = Console.CameraEulerAnglesY - before;
+            var turned = new Vector2(Console.CameraEulerAnglesY - yaw, Console.CameraEulerAnglesX - pitch);
             Input.Feed.SetMouseButton(0, false);
             SkyFixture.Frames(30);
             return turned;
         }
 
-        var at80 = Drag(100);
-        Assert.Equal(100 * 0.1f * 1080f / 1280f * 0.6f, at80, 3);
+        // The 1280×800 window is measured against the reference phone held sideways (2244×1080), so a
+        // pixel turns the view about as far across as up and down.
+        var across = Drag(new Vector2(100, 0));
+        Assert.Equal(100 * 0.1f * 2244f / 1280f * 0.6f, across.X, 3);
+        Assert.Equal(0f, across.Y, 3);
+        var vertical = Drag(new Vector2(0, -100));
+        Assert.Equal(100 * 0.1f * 1080f / 800f * 0.6f, MathF.Abs(vertical.Y), 3);
+        Assert.Equal(0f, vertical.X, 3);
+        Assert.InRange(across.X / MathF.Abs(vertical.Y), 1f, 1.4f);
         Console.MyCameraField = 40;
         Console.CameraRotateScale = 0.25f;
-        Assert.Equal(at80 / 4, Drag(100), 3);
+        Assert.Equal(across.X / 4, Drag(new Vector2(100, 0)).X, 3);
     }
 
     [Fact]
