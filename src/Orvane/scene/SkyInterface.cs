@@ -66,8 +66,11 @@ internal static class SkyInterface
         var offset = new Node("Offset", front);
         offset.AddComponent<UIRect>().SizeDelta = Vector2.Zero;
 
-        var name = new Node("TextInfo", offset);
+        // The pill and the icon are drawn over the sky's names and hide those they overlap: a name half
+        // under the pill would clash with the selected one.
+        var name = new Node("TextInfo", offset) { Tag = ItemUiName.CoversNamesTag };
         name.AddComponent<UIRect>().SizeDelta = new Vector2(300, 62);
+        name.AddComponent<BoxCollider2D>().Size = new Vector2(300, 62);
         var pill = name.AddComponent<UIImage>();
         pill.Texture = Texture.Load("Textures/button_detail");
         pill.SliceBorder = 24;
@@ -76,9 +79,10 @@ internal static class SkyInterface
         text.Wrap = false;
         text.Color = new Color(1f, 0.96f, 0.9f, 1f);
 
-        var icon = new Node("ImageIcon", name);
+        var icon = new Node("ImageIcon", name) { Tag = ItemUiName.CoversNamesTag };
         var iconRect = icon.AddComponent<UIRect>();
         iconRect.SizeDelta = new Vector2(40, 40);
+        icon.AddComponent<BoxCollider2D>().Size = new Vector2(40, 40);
         var iconImage = icon.AddComponent<UIImage>();
         iconImage.Texture = Texture.Load("Textures/icon_registered");
         iconImage.Color = new Color(0.91f, 0.76f, 0.48f, 1f);

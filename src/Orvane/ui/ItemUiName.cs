@@ -46,6 +46,21 @@ public class ItemUiName : Behaviour
     /// <summary>How much wider and taller than the drawn name its tap target is, label units.</summary>
     static readonly Vector2 TapMargin = new(8, 6);
 
+    /// <summary>
+    /// The overlap area is wider than the drawn name by this share of the font size, so that two names left shown
+    /// side by side keep a gap and do not read as one word. The line height already keeps names apart vertically.
+    /// </summary>
+    static readonly Vector2 NameGap = new(0.3f, 0f);
+
+    /// <summary>
+    /// Tag of an interface box that is drawn over the names and hides every label it overlaps, as if it outranked
+    /// them all (the detail button's name pill). Such a box carries no label and is never hidden itself.
+    /// </summary>
+    public const string CoversNamesTag = "CoversNames";
+
+    /// <summary>How many boxes tagged <see cref="CoversNamesTag"/> overlap this label now; while any does the text stays hidden.</summary>
+    int coveredBy;
+
     /// <summary>Where a label waits until its first placement: far off screen.</summary>
     static readonly Vector2 Parked = new(-10000, -10000);
 
@@ -77,7 +92,8 @@ public class ItemUiName : Behaviour
         }
         Focus = focus;
         // The drawn name's size: the tap target and the overlap area both follow it.
-        var nameSize = TextInfo is not null ? TextBoxSize(TextInfo, parent) : Vector2.Zero;
+        var drawn = TextInfo?.PreferredSize ?? Vector2.Zero;
+        var nameSize = LabelUnits(drawn, parent);
         var textRect = TextInfo?.Node.GetComponent<UIRect>();
         if (textRect is not null)
         {
@@ -94,17 +110,16 @@ public class ItemUiName : Behaviour
         if (mBoxCollider2D is not null)
         {
             mBoxCollider2D.Offset = offset;
-            if (TextInfo is not null) mBoxCollider2D.Size = nameSize;
+            if (TextInfo is not null) mBoxCollider2D.Size = LabelUnits(drawn + NameGap * fontSize, parent);
         }
         RtThis ??= Node.GetComponent<UIRect>();
         if (freeze) FreezeCollider();
         if (RtThis is not null) RtThis.AnchoredPosition = Parked;
     }
 
-    /// <summary>The text's drawn size in the label's own units: the text ignores rectangle scales, the trigger does not.</summary>
-    static Vector2 TextBoxSize(UIText text, UIRect layer)
+    /// <summary>A size as the text is drawn, in the label's own units: the text ignores rectangle scales, the trigger does not.</summary>
+    static Vector2 LabelUnits(Vector2 size, UIRect layer)
     {
-        var size = text.PreferredSize;
         var s = layer.Node.LocalScale;
         return new Vector2(size.X / (MathF.Abs(s.X) > 1e-6f ? s.X : 1f), size.Y / (MathF.Abs(s.Y) > 1e-6f ? s.Y : 1f));
     }
@@ -174,7 +189,13 @@ public class ItemUiName : Behaviour
     protected override void OnTriggerEnter2D(BoxCollider2D other)
     {
         var label = other.Node.GetComponent<ItemUiName>();
-        if (label is null) return;
+        if (label is null)
+        {
+            if (other.Node.Tag != CoversNamesTag) return;
+            coveredBy++;
+            if (TextInfo is not null) TextInfo.Enabled = false;
+            return;
+        }
         if (this < label)
         {
             if (TextInfo is not null) TextInfo.Enabled = false;
@@ -183,12 +204,17 @@ public class ItemUiName : Behaviour
         }
     }
 
-    protected override void OnTriggerExit2D(BoxCollider2D other) => OverlapEnded(other.Node.GetComponent<ItemUiName>());
+    protected override void OnTriggerExit2D(BoxCollider2D other)
+    {
+        var label = other.Node.GetComponent<ItemUiName>();
+        if (label is null && other.Node.Tag == CoversNamesTag && coveredBy > 0) coveredBy--;
+        OverlapEnded(label);
+    }
 
     void OverlapEnded(ItemUiName? label)
     {
         if (label is not null) Library?.Remove(label);
-        if (Library is null || Library.Count == 0)
+        if ((Library is null || Library.Count == 0) && coveredBy == 0)
         {
             SetUIElementPosition();
             if (TextInfo is not null) TextInfo.Enabled = true;
@@ -197,6 +223,8 @@ public class ItemUiName : Behaviour
 
     protected override void OnDisable()
     {
+        // The overlaps end unreported while the node is off; those still there are reported anew when it is back.
+        coveredBy = 0;
         if (Library is null) return;
         for (var i = 0; i < Library.Count; i++) Library[i].OverlapEnded(this);
         Library.Clear();

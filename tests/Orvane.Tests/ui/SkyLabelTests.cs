@@ -73,6 +73,64 @@ public sealed class SkyLabelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.2f, false)]
+    [InlineData(0.5f, true)]
+    public void NamesSideBySideKeepAGap_ACloserLowerRankHides(float gapInFontSizes, bool lowShown)
+    {
+        var focus = new Node("focus");
+        var low = ItemUiName.Add(focus, "水星", 30, Vector2.Zero, 324, Color.White, Layer, null, false);
+        var high = ItemUiName.Add(focus, "金星", 30, Vector2.Zero, 328, Color.White, Layer, null, false);
+        low.Focus = high.Focus = null;
+        SkyFixture.Frames(1);
+        // Layer units: the text is drawn at its font size whatever the layer's scale.
+        var scale = Layer.Node.LocalScale.X;
+        var apart = (low.TextInfo!.PreferredSize.X + gapInFontSizes * 30) / scale;
+        low.RtThis!.AnchoredPosition = new Vector2(-200, 100);
+        high.RtThis!.AnchoredPosition = new Vector2(-200 + apart, 100);
+        SkyFixture.Frames(2);
+        Assert.True(high.TextInfo!.Enabled);
+        Assert.Equal(lowShown, low.TextInfo.Enabled);
+    }
+
+    [Fact]
+    public void TheDetailButtonsPillHidesTheNamesUnderItWhileItIsShown()
+    {
+        var target = SkyFixture.Star("天狼").StarFoucsTransform!;
+        SkyFixture.LookAt(target);
+        SkyFixture.Frames(2);
+        var button = GuiDetailButton.Instance!;
+        button.AddTargetObject(target, "演示星·长明", 30, 0, null, false);
+        // Even a top-ranked name gives way to the pill; one beside it stays.
+        var under = ItemUiName.Add(target, "大犬座", 30, new Vector2(0, -20), 1000, Color.White, Layer, null, false);
+        var beside = ItemUiName.Add(new Node("f"), "天鸽座", 30, Vector2.Zero, 1, Color.White, Layer, null, false);
+        beside.Focus = null;
+        SkyFixture.Frames(1);
+        beside.RtThis!.AnchoredPosition = under.RtThis!.AnchoredPosition + new Vector2(0, -200);
+        SkyFixture.Frames(2);
+        Assert.False(under.TextInfo!.Enabled);
+        Assert.True(beside.TextInfo!.Enabled);
+
+        GuiDetailButton.Set(false);
+        SkyFixture.Frames(1);
+        Assert.True(under.TextInfo.Enabled);
+        GuiDetailButton.Set(true);
+        SkyFixture.Frames(1);
+        Assert.False(under.TextInfo.Enabled);
+
+        // Turned off and on again while under the pill, the name is hidden anew; once the pill leaves it is back.
+        under.Node.SetActive(false);
+        SkyFixture.Frames(1);
+        under.Node.SetActive(true);
+        SkyFixture.Frames(1);
+        Assert.False(under.TextInfo.Enabled);
+        button.TargetObject = null;
+        button.RectTransformPoint!.AnchoredPosition = new Vector2(-10000, -10000);
+        SkyFixture.Frames(1);
+        Assert.True(under.TextInfo.Enabled);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 701f / 700f)]
     [InlineData(0f, 650f, 351f / 700f)]
     [InlineData(0f, 600f, 401f / 700f)]
