@@ -154,9 +154,14 @@ internal static class UiPictures
     }
 
     /// <summary>Off-screen pointer: a rounded chevron pointing right (+x) inside a soft glow; the scene rotates it.</summary>
+    /// <remarks>
+    /// Longer than it is wide, with the tip standing out farthest from the middle of the shape: a chevron about
+    /// as long as wide is nearly an equilateral triangle, and turned so that a back corner points along an axis,
+    /// that corner reads as the tip.
+    /// </remarks>
     private static Image DirectionArrow()
     {
-        var shape = Sdf.Union(Sdf.Polygon(22, 14, 52, 32, 22, 50, 30, 32));
+        var shape = Sdf.Union(Sdf.Polygon(15, 19, 55, 32, 15, 45, 26, 32));
         Shape soft = (x, y) => shape(x, y) - 1.2f;
         var img = new Image(IconPx, IconPx);
         Sdf.Draw(img, soft, Rgb.White, 64f, 0.55f);

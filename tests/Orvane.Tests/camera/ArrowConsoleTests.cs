@@ -59,6 +59,59 @@ public sealed class ArrowConsoleTests : IDisposable
         Assert.True(Vector2.Dot(Vector2.Normalize(a), up) > 0.9999f);
     }
 
+    /// <summary>
+    /// The arrow picture's tip: the direction from the middle of its opaque area to the opaque pixel farthest from
+    /// it, degrees counter-clockwise from the picture's +x with y up. Its outline must single the tip out: in a
+    /// shape whose back corners stand as far out as its tip, the eye takes a back corner for the tip.
+    /// </summary>
+    static readonly Lazy<float> PictureTip = new(() =>
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "Resources", "Textures", "arrow.png");
+        var img = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        bool Opaque(int x, int y) => img.Data[(y * img.Width + x) * 4 + 3] >= 128;
+        double sx = 0, sy = 0, n = 0;
+        for (var y = 0; y < img.Height; y++)
+            for (var x = 0; x < img.Width; x++)
+                if (Opaque(x, y)) { sx += x; sy += y; n++; }
+        var mid = new Vector2((float)(sx / n), (float)(sy / n));
+        var tip = mid;
+        for (var y = 0; y < img.Height; y++)
+            for (var x = 0; x < img.Width; x++)
+                if (Opaque(x, y) && Vector2.DistanceSquared(new(x, y), mid) > Vector2.DistanceSquared(tip, mid)) tip = new(x, y);
+        return MathF.Atan2(mid.Y - tip.Y, tip.X - mid.X) * EulerMath.Rad2Deg;
+    });
+
+    /// <summary>The star put off screen towards (<paramref name="dx"/>, <paramref name="dy"/>), y up, by turning the view right and tipping it down from the star.</summary>
+    [Theory]
+    [InlineData(-1, 0, 75f, 0f)]
+    [InlineData(1, 0, -75f, 0f)]
+    [InlineData(0, 1, 0f, 50f)]
+    [InlineData(0, -1, 0f, -50f)]
+    [InlineData(-1, 1, 55f, 45f)]
+    [InlineData(1, 1, -55f, 45f)]
+    [InlineData(-1, -1, 40f, -55f)]
+    [InlineData(1, -1, -40f, -55f)]
+    public void TheDrawnTipPointsAtASelectionOffScreenInEachDirection(int dx, int dy, float turnRight, float tipDown)
+    {
+        var star = SkyFixture.Star("天狼");
+        star.OnClick();
+        SkyFixture.LookAt(star.StarFoucsTransform!);
+        CameraConsole.Instance!.CameraEulerAnglesY += turnRight;
+        CameraConsole.Instance.CameraEulerAnglesX += tipDown;
+        SkyFixture.Frames(2);
+        var p = SkyFixture.ScreenOf(star.StarFoucsTransform!) - new Vector2(640, 400);
+        var wanted = MathF.Atan2(p.Y, p.X) * EulerMath.Rad2Deg;
+        // Off screen, in the case's compass direction (to within half the step between directions).
+        Assert.True(MathF.Abs(p.X) > 640 || MathF.Abs(p.Y) > 400, $"star at {p}");
+        Assert.True(MathF.Abs(DoRotate.Fixe(wanted - MathF.Atan2(dy, dx) * EulerMath.Rad2Deg)) < 22.5f, $"star at {p}");
+        Assert.True(Pivot.ActiveSelf);
+        Assert.False(Arrow.CheckBasicStarBack);
+        // Drawn, the picture turns by its pivot's angle and its own.
+        var turn = Pivot.LocalEulerAngles.Z + Arrow.RectTransformImageArrows!.Node.LocalEulerAngles.Z;
+        var drawnTip = turn + PictureTip.Value;
+        Assert.True(MathF.Abs(DoRotate.Fixe(DoRotate.Clim(drawnTip - wanted))) < 3f, $"tip at {DoRotate.Clim(drawnTip):F1}°, star at {DoRotate.Clim(wanted):F1}°");
+    }
+
     [Fact]
     public void ASelectionBehindTheViewShowsOnlyTheArrow_NotTheRingAndTheNameOnEmptySky()
     {
