@@ -8,7 +8,7 @@ internal static class UiPictures
 
     public static void Run(OutputDirs o)
     {
-        o.SaveTexture(Card(64, 16, Rgb.Hex(0x101a2c), 0.8f, Rgb.Hex(0x2c3e60), 0.55f), "panel.png");
+        o.SaveTexture(Card(64, 16, Rgb.Hex(0x101a2c), 1f, Rgb.Hex(0x2c3e60), 0.55f), "panel.png");
         o.SaveTexture(Card(64, 22, Rgb.Hex(0xe8c27a), 1f, Rgb.Hex(0xf6dcaa), 0.9f, Rgb.Hex(0xd9ab5c)), "button_gold.png");
         o.SaveTexture(Card(64, 22, Rgb.Hex(0x1c2a44), 0.9f, Rgb.Hex(0x3a4e74), 0.8f), "button_neutral.png");
         o.SaveTexture(Card(64, 22, Rgb.Hex(0x101a2c), 0.72f, Rgb.Hex(0xe8c27a), 0.85f), "button_detail.png");

@@ -47,7 +47,8 @@ public sealed class GuiAppStore : Behaviour
         var label = button.Node.Find("Label")?.GetComponent<UIText>();
         if (label is not null) label.Color = label.Color.WithAlpha(0.4f);
         var img = button.Node.GetComponent<UIImage>();
-        if (img is not null) img.Color = img.Color.WithAlpha(0.5f);
+        // Darkened rather than faded, so that the button stays as solid as the card it lies on.
+        if (img is not null) img.Color *= new Color(0.6f, 0.6f, 0.6f);
     }
 
     /// <summary>Runs the exit action once and hides the panel.</summary>

@@ -5,12 +5,14 @@ namespace Orvane;
 
 /// <summary>The look shared by every panel: colours, text sizes and builders for cards, text and buttons.</summary>
 /// <remarks>
-/// Sizes are canvas units of the 1280×800 reference layout. Panels are dark translucent cards with one warm
-/// gold accent for the primary action, so that the sky stays the brightest thing on screen.
+/// Sizes are canvas units of the 1280×800 reference layout. Panels are dark cards with one warm gold accent for
+/// the primary action, so that the sky stays the brightest thing on screen. The cards are opaque: through even a
+/// few per cent of see-through, the white names of the sky, or the text of a card beneath, stay readable between
+/// the card's own lines.
 /// </remarks>
 public static class PanelStyle
 {
-    public static readonly Color CardColor = new(0x10 / 255f, 0x1a / 255f, 0x2c / 255f, 0.8f);
+    public static readonly Color CardColor = new(0x10 / 255f, 0x1a / 255f, 0x2c / 255f);
     public static readonly Color Gold = new(0xe8 / 255f, 0xc2 / 255f, 0x7a / 255f);
     public static readonly Color TextColor = new(0.95f, 0.93f, 0.89f);
     public static readonly Color MutedText = new(0.68f, 0.72f, 0.80f);

@@ -34,7 +34,17 @@ internal static class Startup
         // smaller than they are, so mipmaps would never be sampled and trilinear filtering would only cost
         // every covered pixel.
         Texture.SetUse(PictureUse.FullSize, "Textures/sky_night", "Textures/twilight_glow");
+        // The nine-sliced card and button backgrounds: a button's middle strip squeezes 16 rows of the picture
+        // into a few pixels, and the mipmap level picked for that squeeze blurs the rounded ends' edge into a
+        // grey stub that sticks out at the middle of each end.
+        Texture.SetUse(PictureUse.FullSize, NineSlicedPictures);
     }
+
+    /// <summary>The pictures drawn nine-sliced: panel cards and buttons.</summary>
+    internal static readonly string[] NineSlicedPictures =
+    {
+        "Textures/panel", "Textures/button_gold", "Textures/button_neutral", "Textures/button_detail",
+    };
 
     /// <summary>
     /// Begins, on worker threads, the reading the first sky frame waits for: the scene and artwork tables,

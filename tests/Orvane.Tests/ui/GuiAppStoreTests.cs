@@ -47,6 +47,23 @@ public sealed class GuiAppStoreTests : UiSceneTest
     }
 
     [Fact]
+    public void AButtonWithoutAPageIsDimmedButStaysOpaque()
+    {
+        AppSettings.ShopPage1 = "";
+        AppSettings.ShopPage2 = "https://shop.example.org/b";
+        GuiAppStore.Add(null);
+        Frames(1);
+        var dimmed = ButtonNamed("Button1");
+        var dim = dimmed.Node.GetComponent<UIImage>()!.Color;
+        var live = ButtonNamed("Button2").Node.GetComponent<UIImage>()!.Color;
+
+        Assert.False(dimmed.Interactable);
+        Assert.True(dim.R < live.R && dim.G < live.G && dim.B < live.B, $"{dim} is not darker than {live}");
+        // A faded button would let the names of the sky show through it.
+        Assert.Equal(1f, dim.A);
+    }
+
+    [Fact]
     public void EveryAddMakesAPanel_CloseHidesItAndRunsTheExitOnce()
     {
         var exits = 0;
