@@ -9,7 +9,7 @@ internal static class LocalSample
     // identifier, name, date, constellation, hip of the real star, skin, words, and for 11-field rows skinInSky, relation
     static readonly (string Id, string Name, string Date, string Constellation, int Hip, int Skin, string Words, string? SkinInSky, string? Relation)[] Records =
     [
-        ("ORV-DEMO-0001", "演示星·织梦", "2024-02-14", "天琴座", 91262, -1, "演示记录#comma#并非真实登记。#linefeed#愿你抬头便见光。", "1", "solo"),
+        ("ORV-DEMO-0001", "演示星·织梦", "2024-02-14", "天琴座", 91262, -1, "演示记录，并非真实登记。#linefeed#愿你抬头便见光。", "1", "solo"),
         ("ORV-DEMO-0002", "演示星·长明", "2023-10-01", "大犬座", 32349, 4, "演示记录：示例赠言。", null, null),
         ("ORV-DEMO-0003", "演示星·牵", "2024-08-10", "天鹰座", 97649, 2, "演示记录：与 ORV-DEMO-0004 成对。", "2", "ORV-DEMO-0004"),
         ("ORV-DEMO-0004", "演示星·织", "2024-08-10", "天鹅座", 102098, 3, "演示记录：与 ORV-DEMO-0003 成对。", "2", "ORV-DEMO-0003"),
