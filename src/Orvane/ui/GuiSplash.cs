@@ -11,13 +11,16 @@ public sealed class GuiSplash : Behaviour
     /// <summary>Engine time at which the splash goes away, seconds.</summary>
     float timer;
 
-    /// <summary>Length of the fade in and out, seconds; the deadline itself is kept exactly.</summary>
+    /// <summary>Length of the fade out, seconds; the deadline itself is kept exactly.</summary>
+    /// <remarks>
+    /// There is no fade in: at start the scene under the splash has not been coloured for the hour yet, and a
+    /// splash fading in would show it in its default day colours for a moment.
+    /// </remarks>
     const float Fade = 0.35f;
 
     /// <summary>Aspect of the splash picture (width / height).</summary>
     const float PictureAspect = 2f;
 
-    float shownAt;
     UIRect? picture;
     UIImage? pictureImage;
     UIImage[] images = [];
@@ -37,7 +40,6 @@ public sealed class GuiSplash : Behaviour
             node.DontDestroyOnLoad();
             instance = node.GetComponent<GuiSplash>()
                 ?? throw new InvalidOperationException("The node template \"GuiSplash\" has no GuiSplash behaviour.");
-            instance.shownAt = Time.Seconds;
         }
         instance!.timer = Time.Seconds + live;
     }
@@ -77,7 +79,7 @@ public sealed class GuiSplash : Behaviour
             return;
         }
         Cover();
-        var a = MathF.Min(Ease((now - shownAt) / Fade), Ease((timer - now) / Fade));
+        var a = Ease((timer - now) / Fade);
         for (var i = 0; i < images.Length; i++) images[i].Color = imageColors[i].WithAlpha(imageColors[i].A * a);
         for (var i = 0; i < texts.Length; i++) texts[i].Color = textColors[i].WithAlpha(textColors[i].A * a);
     }

@@ -19,6 +19,20 @@ public sealed class GuiSplashTests : UiSceneTest
         Assert.Null(Node.FindInScene(nameof(GuiSplash)));
     }
 
+    [Fact]
+    public void ItCoversTheWindowFromItsFirstFrameAndFadesOnlyAtTheEnd()
+    {
+        GuiSplash.Add(2);
+        var splash = Engine.FindAll<GuiSplash>().Single();
+        var images = new List<UIImage>();
+        splash.Node.GetComponentsInChildren(images, includeInactive: true);
+        var picture = images.First(i => i.Node.Name == "Picture");
+        Frames(1);
+        Assert.Equal(1f, picture.Color.A);
+        RunUntil(1.9);
+        Assert.InRange(picture.Color.A, 0.01f, 0.99f);
+    }
+
     // Freed while the node is still in the scene, the picture would be drawn once more and read from its file again.
     [Fact]
     public void ItsPictureIsFreedOnlyOnceTheSplashHasLeftTheScene()
