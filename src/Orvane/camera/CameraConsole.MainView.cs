@@ -220,8 +220,9 @@ public partial class CameraConsole
     {
         if (!InertiaOfScale) return;
         var dt = Time.DeltaTime;
-        if (MyCameraField < MyCameraFieldMin) MyCameraField += SpringBackSpeed * dt;
-        if (MyCameraField > CameraDefualtField) MyCameraField -= SpringBackSpeed * dt;
+        // The last step stops at the bound rather than running past it.
+        if (MyCameraField < MyCameraFieldMin) MyCameraField = MathF.Min(MyCameraField + SpringBackSpeed * dt, MyCameraFieldMin);
+        if (MyCameraField > CameraDefualtField) MyCameraField = MathF.Max(MyCameraField - SpringBackSpeed * dt, CameraDefualtField);
         if (MyCameraField >= MyCameraFieldMin && MyCameraField <= CameraDefualtField) InertiaOfScale = false;
         CameraRotateScale = (MyCameraField / CameraDefualtField) * (MyCameraField / CameraDefualtField);
         NotifyField();

@@ -15,17 +15,31 @@ public partial class CameraConsole
     const float OrbitAxisThreshold = 1f;
 
     /// <summary>
-    /// The current drag has gone past the jitter threshold once. From then on every movement turns the orbit:
-    /// the threshold applies per frame, and at a high frame rate a slow, steady drag moves the pointer less than
-    /// the threshold in every single frame, so a per-frame test alone would leave it without effect.
+    /// The current drag has gone past the jitter threshold. From then on every movement turns the orbit: a slow,
+    /// steady drag moves the pointer less than the threshold in every single frame (the more so at a high frame
+    /// rate), so a per-frame test would leave it without effect. The threshold is therefore measured on the
+    /// movement since the press.
     /// </summary>
     bool orbitDragEngaged;
 
+    /// <summary>Pointer-axis movement since the press while the drag has not yet gone past the threshold.</summary>
+    Vector2 orbitDragSlop;
+
     bool OrbitDragTurns(float ax, float ay)
     {
-        if (!orbitDragEngaged && (MathF.Abs(ay) > OrbitAxisThreshold || MathF.Abs(ax) > OrbitAxisThreshold))
-            orbitDragEngaged = true;
+        if (!orbitDragEngaged)
+        {
+            orbitDragSlop += new Vector2(ax, ay);
+            if (MathF.Abs(orbitDragSlop.Y) > OrbitAxisThreshold || MathF.Abs(orbitDragSlop.X) > OrbitAxisThreshold)
+                orbitDragEngaged = true;
+        }
         return orbitDragEngaged && (ax != 0f || ay != 0f);
+    }
+
+    void StartOrbitDrag()
+    {
+        orbitDragEngaged = false;
+        orbitDragSlop = Vector2.Zero;
     }
 
     /// <summary>Runs every frame in model view mode while user steering is on; must not allocate.</summary>
@@ -48,7 +62,7 @@ public partial class CameraConsole
             {
                 ModelHelper.PauseCreateStar = true;
                 StopViewJumps = true;
-                orbitDragEngaged = false;
+                StartOrbitDrag();
                 ResetInertiaLookAt(0.001f);
             }
             if (t0.Phase == TouchPhase.Moved && StopViewJumps)
@@ -144,7 +158,7 @@ public partial class CameraConsole
         var space = Input.GetKey(KeyCode.Space);
         if (Input.GetMouseButtonDown(0) && !space)
         {
-            orbitDragEngaged = false;
+            StartOrbitDrag();
             ResetInertiaLookAt(0.0001f);
         }
         if (Input.GetMouseButtonUp(0) && !space && !InertiaOfRotateFingerUpLookAt) StartInertiaLookAt(1.0f);
@@ -159,8 +173,10 @@ public partial class CameraConsole
                 CameraEulerAnglesX -= ay;
                 InertiaOfRotateValueXLookAt -= ay;
                 InertiaOfRotateValueYLookAt += 2f * ax;
-                InertiaOfRotateTimeLookAt += Time.DeltaTime;
             }
+            // The coast starts at the drag's average speed over the whole drag: a pause before the release is part
+            // of it and slows the coast, as in the main view, instead of counting only the frames that moved.
+            if (orbitDragEngaged) InertiaOfRotateTimeLookAt += Time.DeltaTime;
         }
 
         // Any wheel movement counts: the wheel reports a tenth per notch, so a threshold of a whole unit
@@ -223,8 +239,9 @@ public partial class CameraConsole
     {
         if (!InertiaOfScaleLookAt) return;
         var speed = maxDistance * 0.5f * Time.DeltaTime;
-        if (distance < minDistance) distance += speed;
-        else if (distance > maxDistance) distance -= speed;
+        // The last step stops at the bound rather than running past it.
+        if (distance < minDistance) distance = MathF.Min(distance + speed, minDistance);
+        else if (distance > maxDistance) distance = MathF.Max(distance - speed, maxDistance);
         if (distance >= minDistance && distance <= maxDistance) InertiaOfScaleLookAt = false;
     }
 }

@@ -132,7 +132,7 @@ public sealed class CameraConsoleTests : IDisposable
         Assert.Equal(clamp, Console.MyCameraField);
         // Once the wheel has rested a quarter of a second, the view eases back at 50° per second.
         SkyFixture.Frames(2 + (int)MathF.Ceiling(MathF.Abs(clamp - band) / 50f / (float)SkyFixture.Dt));
-        Assert.InRange(MathF.Abs(Console.MyCameraField - band), 0f, 50f * (float)SkyFixture.Dt);
+        Assert.Equal(band, Console.MyCameraField);
         Assert.False(Console.InertiaOfScale);
         Assert.Equal(Console.MyCameraField, SkyFixture.Camera.FieldOfView, 3);
         Assert.Equal(MathF.Pow(Console.MyCameraField / 80f, 2), Console.CameraRotateScale, 4);
@@ -157,7 +157,7 @@ public sealed class CameraConsoleTests : IDisposable
         Input.Feed.SetTouches(Array.Empty<Touch>());
         var frames = 0;
         while (Console.InertiaOfScale && frames++ < 100) SkyFixture.Frames(1);
-        Assert.InRange(Console.MyCameraField, 80f - 50f * (float)SkyFixture.Dt, 80f);
+        Assert.Equal(80f, Console.MyCameraField);
         // 110° to 80° is 12 steps of 2.5°; the first ran in the frame the finger lifted.
         Assert.Equal(11, frames);
     }

@@ -131,15 +131,46 @@ public sealed class CameraOrbitTests : SkySceneTest
             Frames(1);
         }
         Assert.Equal(y0 + 4f + 2f, cam.CameraEulerAnglesY, 3);
-        // A new press starts behind the threshold again.
+        // A new press starts behind the threshold again; the threshold counts the movement since the press, so
+        // even a drag of one pixel a frame gets under way.
         Input.Feed.SetMouseButton(0, false);
         Frames(60);
         Input.Feed.SetMouseButton(0, true);
         Frames(1);
         var y1 = cam.CameraEulerAnglesY;
-        Input.Feed.SetMousePosition(new Vector2(440, 425));
+        Input.Feed.SetMousePosition(new Vector2(440, 425)); // 5 px from the press
         Frames(1);
         Assert.Equal(y1, cam.CameraEulerAnglesY);
+        for (var i = 1; i <= 20; i++)
+        {
+            Input.Feed.SetMousePosition(new Vector2(440 + i, 425));
+            Frames(1);
+        }
+        Assert.InRange(cam.CameraEulerAnglesY - y1, 2f, 4f);
+    }
+
+    /// <summary>60° of drag in 0.2 s coasts 60 / 0.2 / 3 = 100° more; held still for a second first, 60 / 1.2 / 3 = 17°.</summary>
+    [Theory]
+    [InlineData(0, 90f, 110f)]
+    [InlineData(50, 12f, 22f)]
+    public void ThePointersRestBeforeTheReleaseSlowsTheCoast(int restFrames, float least, float most)
+    {
+        var f = Orbiting(out _);
+        var cam = f.Console;
+        Input.Feed.SetMousePosition(new Vector2(300, 400));
+        Frames(1);
+        Input.Feed.SetMouseButton(0, true);
+        Frames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.Feed.SetMousePosition(new Vector2(300 + 30 * i, 400));
+            Frames(1);
+        }
+        Frames(restFrames);
+        var released = cam.CameraEulerAnglesY;
+        Input.Feed.SetMouseButton(0, false);
+        Frames(80);
+        Assert.InRange(cam.CameraEulerAnglesY - released, least, most);
     }
 
     [Theory]
