@@ -139,20 +139,20 @@ internal static class SceneTablesBuilder
 
     static List<SolarSystemBodyTable> Bodies()
     {
-        // Label ranks above every figure (1–88) and below every solar term (340–363); the brighter body wins
-        // an overlap. Look-at distances frame the visual (about 2.5 diameters at the 80° look-at field of view).
+        // Label ranks above every figure (1–88) and every solar term (340–363): a body in the sky is named before
+        // a point of the ecliptic; the brighter body wins an overlap. Look-at distances frame the visual (about 2.5 diameters at the 80° look-at field of view).
         return
         [
-            Body("太阳", "Sun", -70f, 330f, false, 8f),
-            Body("月球", "moon", -60f, 329f, false, 7f),
-            Body("水星", "Mercury", -35f, 324f, true, 1.6f),
-            Body("金星", "Venus", -35f, 328f, true, 2.4f),
-            Body("火星", "Mars", -35f, 326f, true, 2f),
-            Body("木星", "Jupiter", -40f, 327f, true, 3.2f),
-            Body("土星", "Saturn", -40f, 325f, true, 4f),
-            Body("天王星", "Uranus", -35f, 323f, true, 2.2f),
-            Body("海王星", "Neptune", -35f, 322f, true, 2.2f),
-            Body("冥王星", "Pluto", -35f, 321f, true, 1.4f),
+            Body("太阳", "Sun", -70f, 410f, false, 8f),
+            Body("月球", "moon", -60f, 409f, false, 7f),
+            Body("水星", "Mercury", -35f, 404f, true, 1.6f),
+            Body("金星", "Venus", -35f, 408f, true, 2.4f),
+            Body("火星", "Mars", -35f, 406f, true, 2f),
+            Body("木星", "Jupiter", -40f, 407f, true, 3.2f),
+            Body("土星", "Saturn", -40f, 405f, true, 4f),
+            Body("天王星", "Uranus", -35f, 403f, true, 2.2f),
+            Body("海王星", "Neptune", -35f, 402f, true, 2.2f),
+            Body("冥王星", "Pluto", -35f, 401f, true, 1.4f),
         ];
     }
 

@@ -87,7 +87,8 @@ public sealed class ShippedTablesTests
 
         Assert.Equal(["Sun", "moon", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto"], t.SolarSystem.Select(b => b.AngleName));
         Assert.Equal(["太阳", "月球", "水星", "金星", "火星", "木星", "土星", "天王星", "海王星", "冥王星"], t.SolarSystem.Select(b => b.ConstellationName));
-        Assert.All(t.SolarSystem, b => Assert.InRange(b.ConlliderLevel, 89f, 339f));
+        // Bodies outrank every figure (1–88) and every solar term (340–363).
+        Assert.All(t.SolarSystem, b => Assert.InRange(b.ConlliderLevel, 364f, 1000f));
         Assert.InRange(t.Galaxy.ra, 17.7f, 17.8f);
     }
 

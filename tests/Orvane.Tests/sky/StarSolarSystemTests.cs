@@ -72,7 +72,7 @@ public sealed class StarSolarSystemTests : SkySceneTest
         Assert.True(collider.Enabled);
 
         Assert.True(mars.IsShowFocusStar());
-        Assert.Equal(326f, mars.GetConlliderLevel());
+        Assert.Equal(406f, mars.GetConlliderLevel());
         Assert.Equal(-100f, mars.GetBrightness());
     }
 }
