@@ -151,7 +151,7 @@ public static class Program
             // Not before the worker is done with it (a window that failed to open gets here early).
             ((IAsyncResult)settingsReady).AsyncWaitHandle.WaitOne();
             Prefs.Close();
-            if (stats is not null) Console.Out.WriteLine(stats.Summary());
+            if (stats is not null) Console.Out.WriteLine(stats.Summary(window.TargetFps));
             LogSinks.Close();
         }
         return 0;

@@ -55,17 +55,27 @@ public sealed class FrameStats
     /// <summary>Frames of the start-up (the launch frame and the first sky frames) left out of <see cref="Slowest"/> and <see cref="CountSlowerThan"/> in the summary.</summary>
     public const int StartupFrames = 10;
 
+    /// <summary>The frame length the summary counts the frames over, milliseconds.</summary>
+    /// <remarks>
+    /// Uncapped, or capped above 60 frames per second, it is 1/60 s. Capped at 60 or below, every frame lasts about
+    /// one cap period and about half of them a hair longer, so 1/60 s would count ordinary frames; there a frame is
+    /// slow when it misses a period, at one and a half periods.
+    /// </remarks>
+    public static double SlowFrameMs(int targetFps) => targetFps is > 0 and <= 60 ? 1500.0 / targetFps : SixtiethMs;
+
     /// <summary>One line: "frames 120, median 8.12 ms, p99 14.50 ms, max 15.02 ms at frame 37, peak memory 180.3 MiB,
     /// frames over 16.7 ms: 0".</summary>
-    /// <remarks>The maximum and the count of frames slower than 1/60 s leave out the start-up frames, whose length
-    /// the first-frame log lines report.</remarks>
-    public string Summary()
+    /// <remarks>The maximum and the count of slow frames leave out the start-up frames, whose length the first-frame
+    /// log lines report.</remarks>
+    /// <param name="targetFps">the run's frame cap; 0 for none</param>
+    public string Summary(int targetFps = 0)
     {
         using var p = Process.GetCurrentProcess();
         var peakMiB = p.PeakWorkingSet64 / (1024.0 * 1024.0);
         var slowest = Slowest(StartupFrames);
+        var slow = SlowFrameMs(targetFps);
         return string.Create(CultureInfo.InvariantCulture,
             $"frames {Count}, median {QuantileMs(0.5):F2} ms, p99 {QuantileMs(0.99):F2} ms, max {slowest.Ms:F2} ms at frame {slowest.Frame}, peak memory {peakMiB:F1} MiB, " +
-            $"frames over {SixtiethMs:F1} ms: {CountSlowerThan(SixtiethMs, StartupFrames)}");
+            $"frames over {slow:F1} ms: {CountSlowerThan(slow, StartupFrames)}");
     }
 }

@@ -31,6 +31,9 @@ public sealed class FrameStatsTests
         Assert.Equal(FrameStats.StartupFrames + 5, frame);
         Assert.Equal(19.5, ms, 6);
         Assert.EndsWith(", frames over 16.7 ms: 2", stats.Summary());
+        Assert.EndsWith(", frames over 16.7 ms: 2", stats.Summary(144));
+        // Capped at 60, a frame is slow when it misses a refresh: only the 40 ms start-up frame would be.
+        Assert.EndsWith(", frames over 25.0 ms: 0", stats.Summary(60));
     }
 
     [Theory]
