@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Orvane.Platform;
 
 /// <summary>Facts about the running application and the few operations on it.</summary>
@@ -30,8 +32,14 @@ public static class Application
     /// <summary>Set by <see cref="Quit"/>; the main loop ends after the current frame.</summary>
     public static bool QuitRequested { get; private set; }
 
-    /// <summary>Called with an http or https address to show it in the system browser.</summary>
-    public static Action<Uri>? UrlOpener { get; set; }
+    /// <summary>
+    /// Called with an http or https address to show it in the system browser; the task ends, on any thread,
+    /// with whether the browser took the address.
+    /// </summary>
+    public static Func<Uri, Task<bool>>? UrlOpener { get; set; }
+
+    /// <summary>Failure actions of addresses the browser did not take, waiting for the main thread.</summary>
+    static readonly ConcurrentQueue<Action> OpenFailures = new();
 
     /// <summary>Keep the display from dimming while the app runs.</summary>
     public static bool KeepScreenAwake { get; set; }
@@ -41,8 +49,12 @@ public static class Application
     internal static void ResetQuit() => QuitRequested = false;
 
     /// <summary>Opens an address in the system browser. Only absolute http and https addresses are opened.</summary>
+    /// <param name="failed">
+    /// run on the main thread, in a later frame, when the address was handed on but the browser could not be
+    /// started; not run when this returns false
+    /// </param>
     /// <returns>Whether the address was handed to the browser.</returns>
-    public static bool OpenURL(string url)
+    public static bool OpenURL(string url, Action? failed = null)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
             (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -50,10 +62,32 @@ public static class Application
             Log.Error("Refused to open an address that is not http or https: " + url);
             return false;
         }
-        if (UrlOpener is null) return false;
-        UrlOpener(uri);
+        if (UrlOpener is null)
+        {
+            Log.Error("No browser opener is installed; not opened: " + url);
+            return false;
+        }
+        var opening = UrlOpener(uri);
+        if (failed is not null)
+            opening.ContinueWith(t =>
+            {
+                if (!t.IsCompletedSuccessfully || !t.Result) OpenFailures.Enqueue(failed);
+            }, TaskContinuationOptions.ExecuteSynchronously);
         return true;
     }
+
+    /// <summary>Frame step 3: runs the failure actions of addresses the browser turned out not to take.</summary>
+    /// <remarks>Runs every frame; allocates nothing when there is none.</remarks>
+    internal static void PublishOpenFailures()
+    {
+        while (OpenFailures.TryDequeue(out var failed))
+        {
+            try { failed(); }
+            catch (Exception ex) { Log.Error("Reporting an address the browser did not take failed: " + ex); }
+        }
+    }
+
+    internal static void ResetOpenFailures() => OpenFailures.Clear();
 
     static string DefaultDataPath()
     {

@@ -93,6 +93,7 @@ public static class Engine
 
         // 3. Tasks and timed calls (finished requests become visible first, on this thread)
         WebRequest.PublishFinished();
+        Application.PublishOpenFailures();
         Tasks.ResumeFrameTasks();
         Invokes.RunDue();
 
@@ -156,6 +157,7 @@ public static class Engine
         Physics2D.Reset();
         Prefs.Reset();
         WebRequest.Reset();
+        Application.ResetOpenFailures();
         Visibility.Reset();
         UIEvents.Reset();
         CameraFeeds.Active.Clear();

@@ -38,17 +38,52 @@ public sealed class GuiAppStore : Behaviour
         Wire(Button2, () => AppSettings.ShopPage2);
     }
 
-    /// <summary>A page the deployment leaves empty cannot be opened: its button is shown dimmed.</summary>
+    /// <summary>Said when a button whose page the deployment leaves empty is clicked.</summary>
+    const string NotConfigured = "该商店页面尚未配置，暂时无法前往";
+
+    /// <summary>Said when the browser could not be started; the address follows when it is short enough to read off.</summary>
+    const string NotOpened = "链接未能打开";
+
+    /// <summary>Longest address shown in the alert, characters; a longer one would fill the window.</summary>
+    const int ShownAddressLength = 160;
+
+    /// <summary>A page the deployment leaves empty cannot be opened: its button is shown dimmed and says so when clicked.</summary>
     static void Wire(UIButton button, Func<string> page)
     {
-        button.AddListener(() => Application.OpenURL(page()));
+        button.AddListener(() => Open(page()));
         if (!string.IsNullOrWhiteSpace(page())) return;
         button.Interactable = false;
+        button.Node.AddComponent<UnconfiguredPage>();
         var label = button.Node.Find("Label")?.GetComponent<UIText>();
         if (label is not null) label.Color = label.Color.WithAlpha(0.4f);
         var img = button.Node.GetComponent<UIImage>();
         // Darkened rather than faded, so that the button stays as solid as the card it lies on.
         if (img is not null) img.Color *= new Color(0.6f, 0.6f, 0.6f);
+    }
+
+    /// <summary>Hands the page to the browser; tells the user when there is no page or the browser does not take it.</summary>
+    static void Open(string page)
+    {
+        if (string.IsNullOrWhiteSpace(page))
+        {
+            Alert(NotConfigured);
+            return;
+        }
+        if (!Application.OpenURL(page, () => CouldNotOpen(page))) CouldNotOpen(page);
+    }
+
+    static void CouldNotOpen(string page)
+    {
+        page = page.Trim();
+        Alert(page.Length <= ShownAddressLength ? NotOpened + "，请在浏览器中访问：" + page : NotOpened);
+    }
+
+    static void Alert(string text) => GUIAlertText.Add(text, 4, nameof(GUIAlertText));
+
+    /// <summary>On a dimmed shop button: a click, which the button itself ignores, says that the page is not set up.</summary>
+    sealed class UnconfiguredPage : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(Vector2 screen) => Alert(NotConfigured);
     }
 
     /// <summary>Runs the exit action once and hides the panel.</summary>

@@ -5,7 +5,7 @@ using Orvane.Platform;
 
 namespace Orvane;
 
-/// <summary>The screenshot button: saves the screen, without the button, as a PNG in the data folder.</summary>
+/// <summary>The screenshot button: saves the screen, without the button and the app's alerts, as a PNG in the data folder.</summary>
 public sealed class Screenshot : Behaviour
 {
     /// <summary>The screenshot button; hidden while the picture is taken.</summary>
@@ -31,18 +31,31 @@ public sealed class Screenshot : Behaviour
         return path;
     }
 
-    /// <summary>Hides the button, captures the next drawn frame, shows the button again and says where the file went.</summary>
+    /// <summary>
+    /// Hides the button and the alerts on screen (an earlier capture's notice among them), captures the next
+    /// drawn frame, shows them again and says where the file went.
+    /// </summary>
     IEnumerator Capture()
     {
         if (mButton is null) yield break;
         var button = mButton.Node;
         button.SetActive(false);
-        // The frame drawn now already lacks the button; the capture takes the one after it.
+        var alerts = new List<Node>();
+        foreach (var alert in Engine.FindAll<GUIAlertText>())
+        {
+            if (!alert.Node.ActiveSelf) continue;
+            alert.Node.SetActive(false);
+            alerts.Add(alert.Node);
+        }
+        // The frame drawn now already lacks them; the capture takes the one after it.
         yield return WaitForEndOfFrame.Instance;
         var path = CapturePath();
         ScreenCapture.CaptureScreenshot(path);
         yield return WaitForEndOfFrame.Instance;
         button.SetActive(true);
+        // An alert whose time ran out meanwhile is gone and stays gone.
+        foreach (var node in alerts)
+            if (!node.IsDestroyed) node.SetActive(true);
         if (File.Exists(path))
         {
             Log.Info("Screenshot saved: " + path);

@@ -6,7 +6,8 @@ namespace Orvane;
 
 /// <summary>
 /// A long text in a fixed box: it is broken into lines once, and the box shows a window of them that the
-/// mouse wheel or a drag moves; a thin bar on the right shows where the window is.
+/// mouse wheel or a drag moves; a thin bar on the right shows where the window is, and its thumb can be
+/// dragged along the bar.
 /// </summary>
 /// <remarks>
 /// The UI draws no clipped regions, so scrolling works on whole lines: only the lines that fit are handed to
@@ -19,6 +20,12 @@ public sealed class ScrollText : Behaviour
 
     /// <summary>Share of the box width the lines may fill; leaves room for glyph rounding at other window sizes.</summary>
     const float WidthUse = 0.97f;
+
+    /// <summary>
+    /// How far beside and around the thin thumb a press still takes hold of it, canvas units: the gap between
+    /// the text and the bar, and a little above and below.
+    /// </summary>
+    const float ThumbReachX = 14, ThumbReachY = 6;
 
     static readonly List<UIHit> Hits = new();
 
@@ -33,6 +40,10 @@ public sealed class ScrollText : Behaviour
     int visible = 1;
     bool dragging;
     float dragRest;
+    /// <summary>Whether the current drag holds the thumb, and the pointer's height and first line when it took hold.</summary>
+    bool thumbHeld;
+    float grabY;
+    int grabTop;
 
     /// <summary>First line shown, 0-based.</summary>
     public int Top => top;
@@ -110,9 +121,17 @@ public sealed class ScrollText : Behaviour
         var wheel = Input.GetAxis("Mouse ScrollWheel") / Input.WheelAxisPerNotch;
         if (wheel != 0 && OnTop()) ScrollBy(-(int)MathF.Round(wheel * LinesPerNotch));
 
-        if (Input.GetMouseButtonDown(0)) { dragging = OnTop(); dragRest = 0; }
+        if (Input.GetMouseButtonDown(0))
+        {
+            dragging = OnTop();
+            dragRest = 0;
+            thumbHeld = dragging && OnThumb();
+            grabY = Input.MousePosition.Y;
+            grabTop = top;
+        }
         if (!Input.GetMouseButton(0)) dragging = false;
-        if (dragging)
+        if (dragging && thumbHeld) FollowThumb();
+        else if (dragging)
         {
             var scale = box.Canvas?.ScaleFactor ?? 1f;
             var linePx = text.FontSize * text.LineSpacing * scale;
@@ -138,6 +157,33 @@ public sealed class ScrollText : Behaviour
         for (var n = Hits[0].Node; n is not null; n = n.Parent)
             if (n == Node) return true;
         return false;
+    }
+
+    /// <summary>Whether the pointer is on the scroll bar's thumb or close beside it.</summary>
+    bool OnThumb()
+    {
+        if (thumb is null || track is null || !track.Node.ActiveInHierarchy) return false;
+        var scale = thumb.Canvas?.ScaleFactor ?? 1f;
+        var b = thumb.GetScreenBox();
+        var p = Input.MousePosition;
+        return p.X >= b.X - ThumbReachX * scale && p.X <= b.X + b.Width + ThumbReachX * scale &&
+               p.Y >= b.Y - ThumbReachY * scale && p.Y <= b.Y + b.Height + ThumbReachY * scale;
+    }
+
+    /// <summary>
+    /// Keeps the held thumb under the pointer: the pointer's travel along the bar, as a share of the thumb's
+    /// travel, moves the window by that share of the text (down the bar is further down the text).
+    /// </summary>
+    void FollowThumb()
+    {
+        if (thumb is null || track is null) return;
+        var max = lines.Count - visible;
+        var scale = track.Canvas?.ScaleFactor ?? 1f;
+        var travel = (track.GetBox().Height - thumb.GetBox().Height) * scale;
+        if (max <= 0 || travel <= 0) return;
+        // Screen y grows upwards, so a pointer moving down the bar has a falling y.
+        var target = grabTop + (int)MathF.Round((grabY - Input.MousePosition.Y) / travel * max);
+        ScrollBy(Math.Clamp(target, 0, max) - top);
     }
 
     void Refresh()

@@ -6,10 +6,23 @@ namespace Orvane.Tests.ui;
 public sealed class GuiAppStoreTests : UiSceneTest
 {
     readonly List<Uri> opened = new();
-    readonly Action<Uri>? savedOpener = Application.UrlOpener;
+    readonly Func<Uri, Task<bool>>? savedOpener = Application.UrlOpener;
     readonly string savedPage1 = AppSettings.ShopPage1, savedPage2 = AppSettings.ShopPage2;
 
-    public GuiAppStoreTests() => Application.UrlOpener = opened.Add;
+    /// <summary>What the stand-in browser answers; it takes every address unless a case says otherwise.</summary>
+    TaskCompletionSource<bool> answer = new();
+
+    public GuiAppStoreTests()
+    {
+        answer.SetResult(true);
+        Application.UrlOpener = u =>
+        {
+            opened.Add(u);
+            return answer.Task;
+        };
+    }
+
+    static List<string> Alerts() => Engine.FindAll<GUIAlertText>().Select(a => a.WarningContent.Text).ToList();
 
     public override void Dispose()
     {
@@ -61,6 +74,46 @@ public sealed class GuiAppStoreTests : UiSceneTest
         Assert.True(dim.R < live.R && dim.G < live.G && dim.B < live.B, $"{dim} is not darker than {live}");
         // A faded button would let the names of the sky show through it.
         Assert.Equal(1f, dim.A);
+    }
+
+    [Fact]
+    public void AClickOnAButtonWithoutAPageSaysThatThePageIsNotSetUp()
+    {
+        AppSettings.ShopPage1 = "";
+        AppSettings.ShopPage2 = "https://shop.example.org/b";
+        GuiAppStore.Add(null);
+        Frames(1);
+        Click(ButtonNamed("Button1"));
+        Assert.Equal(new[] { "该商店页面尚未配置，暂时无法前往" }, Alerts());
+        Assert.Empty(opened);
+
+        // The working button says nothing when the browser takes its page.
+        Click(ButtonNamed("Button2"));
+        Frames(1);
+        Assert.Single(Alerts());
+        Assert.Single(opened);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABrowserThatCannotBeStartedIsReportedWithTheAddress(bool failsLater)
+    {
+        AppSettings.ShopPage1 = "https://shop.example.org/a";
+        answer = new TaskCompletionSource<bool>();
+        if (!failsLater) answer.SetResult(false);
+        GuiAppStore.Add(null);
+        Frames(1);
+        Click(ButtonNamed("Button1"));
+        if (failsLater)
+        {
+            // The opener is still trying: nothing to say yet, and the verdict may come after the panel is closed.
+            Assert.Empty(Alerts());
+            Engine.FindFirst<GuiAppStore>()!.CloseUI();
+            answer.SetResult(false);
+        }
+        Frames(1);
+        Assert.Equal(new[] { "链接未能打开，请在浏览器中访问：https://shop.example.org/a" }, Alerts());
     }
 
     [Fact]

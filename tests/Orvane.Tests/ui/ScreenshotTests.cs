@@ -7,8 +7,8 @@ public sealed class ScreenshotTests : UiSceneTest
 {
     readonly string dir = Directory.CreateTempSubdirectory("orvane-shots-").FullName;
 
-    /// <summary>Each capture and whether the screenshot button was on screen in the frame it took.</summary>
-    readonly List<(string Path, bool ButtonShown)> captures = new();
+    /// <summary>Each capture and whether the screenshot button or an alert was on screen in the frame it took.</summary>
+    readonly List<(string Path, bool ButtonShown, bool AlertShown)> captures = new();
 
     Screenshot shot = null!;
 
@@ -21,7 +21,8 @@ public sealed class ScreenshotTests : UiSceneTest
         {
             foreach (var path in ScreenCapture.TakePending())
             {
-                captures.Add((path, shot.mButton!.Node.ActiveInHierarchy));
+                captures.Add((path, shot.mButton!.Node.ActiveInHierarchy,
+                    Engine.FindAll<GUIAlertText>().Any(a => a.Node.ActiveInHierarchy)));
                 File.WriteAllBytes(path, [0x89, (byte)'P', (byte)'N', (byte)'G']);
             }
         };
@@ -35,17 +36,21 @@ public sealed class ScreenshotTests : UiSceneTest
     }
 
     [Fact]
-    public void TheButtonIsNeverInThePicture_TwoCapturesGetTwoNames_AndTheAlertSaysWhere()
+    public void TheButtonAndTheAlertsAreNeverInThePicture_TwoCapturesGetTwoNames_AndTheAlertSaysWhere()
     {
         Click(shot.mButton!);
         Frames(3);
         Assert.True(shot.mButton!.Node.ActiveInHierarchy);
         RunUntil(Time.SecondsAsDouble + 1);
+        // The first capture's notice is still up when the second is taken; it is back on screen afterwards.
+        var first = Assert.Single(Engine.FindAll<GUIAlertText>());
         Click(shot.mButton!);
         Frames(3);
+        Assert.True(first.Node.ActiveInHierarchy);
 
         Assert.Equal(2, captures.Count);
         Assert.All(captures, c => Assert.False(c.ButtonShown));
+        Assert.All(captures, c => Assert.False(c.AlertShown));
         Assert.NotEqual(captures[0].Path, captures[1].Path);
         Assert.All(captures, c =>
         {

@@ -31,6 +31,47 @@ public sealed class ScrollTextTests : UiSceneTest
         Assert.Equal(0, text.Top);
     }
 
+    /// <summary>Presses at <paramref name="from"/>, moves the pointer by <paramref name="dy"/> pixels (+ up) in small steps and lets go.</summary>
+    static void Drag(Vector2 from, float dy)
+    {
+        Input.Feed.SetMousePosition(from);
+        Input.Feed.SetMouseButton(0, true);
+        Frames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            Input.Feed.SetMousePosition(from + new Vector2(0, dy * i / 10));
+            Frames(1);
+        }
+        Input.Feed.SetMouseButton(0, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void TheThumbFollowsThePointerWhileTheTextIsPulledLikeAPage()
+    {
+        GuiHelp.Add();
+        Frames(1);
+        var text = Engine.FindFirst<GuiHelp>()!.Node.GetComponentInChildren<ScrollText>()!;
+        var thumb = text.Node.Find("Track")!.Find("Thumb")!.GetComponent<UIRect>()!;
+        var box = text.Node.GetComponent<UIRect>()!.GetScreenBox();
+        Assert.True(text.LineCount > text.Visible + 10, "the help must scroll for this case");
+
+        // The thumb, taken a little beside the thin bar, goes down with the pointer and the text with it.
+        var grab = thumb.GetScreenBox().Center - new Vector2(8, 0);
+        Drag(grab, -100);
+        Assert.True(text.Top > 0, $"top {text.Top}");
+        var perLine = (box.Height - thumb.GetScreenBox().Height) / (text.LineCount - text.Visible);
+        Assert.InRange(thumb.GetScreenBox().Center.Y, grab.Y - 100 - perLine, grab.Y - 100 + perLine);
+
+        // Dragging it back up returns to the first line.
+        Drag(thumb.GetScreenBox().Center, 100);
+        Assert.Equal(0, text.Top);
+
+        // The text itself follows the hand: pulled up, it shows later lines.
+        Drag(box.Center, 100);
+        Assert.True(text.Top > 0, $"top {text.Top}");
+    }
+
     [Fact]
     public void LinesFitTheBoxAndLoseNoCharacter()
     {
