@@ -152,9 +152,15 @@ internal sealed unsafe class UiDrawer
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         if (img.SliceBorder > 0)
         {
-            var b = (int)img.SliceBorder;
-            var info = new NPatchInfo { Source = src, Left = b, Top = b, Right = b, Bottom = b, Layout = NPatchLayout.NinePatch };
-            Raylib.DrawTextureNPatch(tex, info, dest, pivot, rotation, tint);
+            Span<(Rectangle Src, Rectangle Dst)> pieces = stackalloc (Rectangle, Rectangle)[9];
+            var n = Slice(tex.Width, tex.Height, img.SliceBorder, img.SliceBorder * img.SliceScale * scale, r.Width, r.Height, pieces);
+            // Each piece turns about the rectangle's pivot point, as the whole picture would.
+            for (var i = 0; i < n; i++)
+            {
+                var (s, d) = pieces[i];
+                Raylib.DrawTexturePro(tex, s, new Rectangle(dest.X, dest.Y, d.Width, d.Height),
+                    new Vector2(pivot.X - d.X, pivot.Y - d.Y), rotation, tint);
+            }
             return;
         }
         if (img.PreserveAspect && tex.Width > 0 && tex.Height > 0)
@@ -169,6 +175,39 @@ internal sealed unsafe class UiDrawer
             return;
         }
         Raylib.DrawTexturePro(tex, src, dest, pivot, rotation, tint);
+    }
+
+    /// <summary>
+    /// The pieces of a nine-sliced picture: its corners, <paramref name="border"/> texture pixels square, drawn as
+    /// squares of <paramref name="drawnBorder"/> pixels; the edges and the middle stretch between them.
+    /// </summary>
+    /// <remarks>
+    /// A drawn corner never takes more than half the rectangle's smaller side, and its source never more than half the
+    /// picture's, so that corners never overlap; both are cut as squares, so a rounded corner stays round and a pill
+    /// lower than its corners keeps half-circle ends.
+    /// </remarks>
+    /// <param name="pieces">receives up to nine (source, destination) pairs; destinations from the rectangle's top left</param>
+    /// <returns>how many pieces there are: pieces with nothing to draw into are left out</returns>
+    internal static int Slice(int textureWidth, int textureHeight, float border, float drawnBorder, float width, float height,
+        Span<(Rectangle Src, Rectangle Dst)> pieces)
+    {
+        var s = MathF.Max(0f, MathF.Min(border, 0.5f * MathF.Min(textureWidth, textureHeight)));
+        var d = MathF.Max(0f, MathF.Min(drawnBorder, 0.5f * MathF.Min(width, height)));
+        Span<float> sx = [0f, s, textureWidth - s, textureWidth];
+        Span<float> sy = [0f, s, textureHeight - s, textureHeight];
+        Span<float> dx = [0f, d, width - d, width];
+        Span<float> dy = [0f, d, height - d, height];
+        var n = 0;
+        for (var row = 0; row < 3; row++)
+        for (var col = 0; col < 3; col++)
+        {
+            var dw = dx[col + 1] - dx[col];
+            var dh = dy[row + 1] - dy[row];
+            if (dw <= 0f || dh <= 0f) continue;
+            pieces[n++] = (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
+                new Rectangle(dx[col], dy[row], dw, dh));
+        }
+        return n;
     }
 
     void DrawText(UIText t, float scale)

@@ -27,7 +27,14 @@ public sealed class UIImage : Graphic
     public float CornerRadius { get; set; }
 
     /// <summary>Nine-slice border of the texture, texture pixels (0: stretch the whole picture).</summary>
+    /// <remarks>
+    /// The corners are drawn <see cref="SliceScale"/> canvas units to a texture pixel, scaled with the canvas, and
+    /// never larger than half the rectangle's smaller side.
+    /// </remarks>
     public float SliceBorder { get; set; }
+
+    /// <summary>Canvas units a texture pixel of the nine-slice border takes on the screen.</summary>
+    public float SliceScale { get; set; } = 1f;
 
     /// <summary>Keep the picture's aspect inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }

@@ -21,12 +21,12 @@ internal static class SkyInterface
         names.Node.LocalScale = new Vector3(SkyLook.NameLayerScale, SkyLook.NameLayerScale, 1);
         gui.PanelMainUIName = names;
 
-        // The detail button follows its object under the main panel: the panel's buttons and the query card
-        // stay on top of it and keep their clicks.
+        // The detail button and the direction arrow towards its object lie under the main panel: the panel's
+        // buttons and the query card are drawn over them and keep their clicks.
         BuildDetailButton(root, gui);
+        GyroRig.BuildArrow(gui, root, camera);
         gui.PanelMain = Stretch(new Node("PanelMain", root)).Node;
         MainPanelButtons.Build(gui, canvas);
-        GyroRig.BuildArrow(gui, root, camera);
         return gui;
     }
 
@@ -74,6 +74,8 @@ internal static class SkyInterface
         var pill = name.AddComponent<UIImage>();
         pill.Texture = Texture.Load("Textures/button_detail");
         pill.SliceBorder = 24;
+        // The corners reach half the pill's height: its ends are half circles at every window size.
+        pill.SliceScale = 62 * 0.5f / pill.SliceBorder;
         var button = name.AddComponent<UIButton>();
         var text = name.AddComponent<UIText>();
         text.Wrap = false;

@@ -80,7 +80,9 @@ public class GuiDetailButton : Behaviour
             {
                 ImageIcon.Node.SetActive(true);
                 var width = 50 * info.Length - 20 * Utility.IsDigitNumber(info);
-                ImageIcon.AnchoredPosition = new Vector2(width * 0.5f + 30f, 0);
+                // The count overshoots a long name as drawn; its pill is sized to the drawn name, and the icon
+                // keeps beside the pill's end as it does beside a pill of the built width.
+                ImageIcon.AnchoredPosition = new Vector2(MathF.Min(width, PillWidth) * 0.5f + 30f, 0);
             }
             else ImageIcon.Node.SetActive(false);
         }
@@ -101,11 +103,35 @@ public class GuiDetailButton : Behaviour
             TextInfo.Text = info;
             TextInfo.FontSize = fontSize;
             var rect = TextInfo.Node.GetComponent<UIRect>();
-            if (rect is not null) rect.AnchoredPosition = new Vector2(0, highOffset);
+            if (rect is not null)
+            {
+                rect.AnchoredPosition = new Vector2(0, highOffset);
+                FitPill(rect);
+            }
         }
         TargetObject = tr;
         var box = Node.GetComponent<BoxCollider2D>();
         if (box is not null) box.Offset = new Vector2(0, highOffset);
+    }
+
+    // The width the name's rectangle was built with: the pill's narrowest.
+    float minPillWidth = -1f;
+
+    /// <summary>The pill's width now, interface units.</summary>
+    float PillWidth => TextInfo?.Node.GetComponent<UIRect>()?.SizeDelta.X ?? 0f;
+
+    /// <summary>
+    /// Widens the name's rectangle, the pill, to hold the name between its round ends, never narrower than it was
+    /// built; an overlap box on it takes the same width.
+    /// </summary>
+    void FitPill(UIRect rect)
+    {
+        if (minPillWidth < 0f) minPillWidth = rect.SizeDelta.X;
+        var height = rect.SizeDelta.Y;
+        // Each end is a half circle as wide as half the height.
+        var width = MathF.Max(minPillWidth, TextInfo!.PreferredSize.X + height);
+        rect.SizeDelta = new Vector2(width, height);
+        if (rect.Node.GetComponent<BoxCollider2D>() is { } box) box.Size = new Vector2(width, box.Size.Y);
     }
 
     /// <summary>Shows the visible part while the target is seen by the camera.</summary>

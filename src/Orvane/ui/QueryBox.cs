@@ -104,7 +104,7 @@ internal static class QueryBox
         var img = button.Node.GetComponent<UIImage>();
         if (img is not null)
         {
-            img.SliceBorder *= u;
+            img.SliceScale = u;
             img.CornerRadius *= u;
         }
     }

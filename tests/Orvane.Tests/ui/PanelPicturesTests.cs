@@ -52,6 +52,26 @@ public sealed class PanelPicturesTests : UiSceneTest
         Assert.All(backs, b => Assert.True(Opacity(b) == 255, $"{Path(b.Node)} is {Opacity(b)}/255 opaque"));
     }
 
+    [Fact]
+    public void TheDirectionArrowIsDrawnOverTheDetailButtonAndUnderTheMainPanel()
+    {
+        var gui = SkyInterface.Build(new Node("Main Camera").AddComponent<Camera>());
+        OrvaneScene.Build(gui, 100);
+        // A canvas draws a node before its children and the children in order.
+        var order = new List<Node>();
+        void Walk(Node n)
+        {
+            order.Add(n);
+            for (var i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+        }
+        Walk(gui.Node);
+
+        var arrow = order.IndexOf(gui.RectTransformImageArrowParent!.Node);
+        Assert.True(order.IndexOf(gui.Node.Find("GuiDetailButton")!) < arrow);
+        foreach (var above in new[] { "PanelMain/ButtonGroup", "PanelMain/QueryGroup", "PanelMain/ButtonSettings" })
+            Assert.True(arrow < order.IndexOf(gui.Node.Find(above)!), $"the arrow is drawn over {above}");
+    }
+
     /// <summary>How opaque the middle of a picture is drawn, 0..255: its tint times its texture's middle texel.</summary>
     static int Opacity(UIImage img)
     {

@@ -172,6 +172,32 @@ public sealed class SkyLabelTests : IDisposable
     }
 
     [Fact]
+    public void TheDetailPillGrowsWithALongName_ItsOverlapBoxAndIconFollow_AndShrinksBackForAShortOne()
+    {
+        var button = GuiDetailButton.Instance!;
+        var pill = button.TextInfo!.Node.GetComponent<UIRect>()!;
+        var box = pill.Node.GetComponent<BoxCollider2D>()!;
+        var target = SkyFixture.Star("天狼").StarFoucsTransform!;
+        var built = pill.SizeDelta;
+
+        const string longName = "一个非常非常长的登记名称用于测试面板排版是否溢出";
+        button.AddTargetObject(target, longName, 30, -35, null, true);
+        var width = pill.SizeDelta.X;
+        // The name fits between the pill's round ends.
+        Assert.True(width >= button.TextInfo.PreferredSize.X + built.Y, $"pill {width} for a name of {button.TextInfo.PreferredSize.X}");
+        Assert.Equal(built.Y, pill.SizeDelta.Y);
+        Assert.Equal(new Vector2(width, built.Y), box.Size);
+        // The icon stands just past the pill's end, not at the count's estimate far beyond it.
+        var icon = button.ImageIcon!.AnchoredPosition.X;
+        Assert.Equal(width * 0.5f + 30f, icon);
+
+        button.AddTargetObject(target, "天狼星", 30, -35, null, true);
+        Assert.Equal(built, pill.SizeDelta);
+        Assert.Equal(built, box.Size);
+        Assert.Equal(105f, button.ImageIcon.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void ANewTargetMovesTheButtonsVisibilitySubscription()
     {
         var button = GuiDetailButton.Instance!;
