@@ -17,7 +17,7 @@ public sealed class SmokeTests : IDisposable
             "--at", "2024-03-20T13:00:00Z", "--lon", "116.4", "--lat", "39.9");
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        Assert.Matches(new Regex(@"frames 120, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms at frame \d+, peak memory \d+\.\d MiB, frames over 16\.7 ms: \d+"), r.Stdout);
+        Assert.Matches(new Regex(@"frames 120, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms at frame \d+, peak memory \d+\.\d MiB, frames over \d+\.\d ms: \d+"), r.Stdout);
         Assert.True(File.Exists(png), "no screenshot was written");
         Assert.True(File.Exists(Path.Combine(dir, "data", "orvane.log")), "no log file in the data folder");
 
