@@ -8,10 +8,12 @@ namespace Orvane;
 /// <param name="Night">night backdrop and twilight mask (shown by night)</param>
 /// <param name="EffectSun">the rosy glow under the Sun</param>
 /// <param name="Hill">the horizon silhouette and the ground below it</param>
+/// <param name="Ridge">the silhouette alone, standing on the horizon</param>
+/// <param name="Ground">the ground alone, from the horizon down</param>
 /// <param name="SkyMask">material of the twilight mask over the night sky</param>
 /// <param name="HillMaterial">material of the hill</param>
 /// <param name="Glow">material of the glow</param>
-public sealed record AtmosphereNodes(Node Day, Node Night, Node EffectSun, Node Hill, Material SkyMask,
+public sealed record AtmosphereNodes(Node Day, Node Night, Node EffectSun, Node Hill, Node Ridge, Node Ground, Material SkyMask,
     Material HillMaterial, Material Glow);
 
 public static partial class SolarSystemScene
@@ -64,15 +66,17 @@ public static partial class SolarSystemScene
             DepthTest = false, RenderQueue = Queues.Hill,
         };
         hillMaterial.SetColor(MaterialTint.TintColor, SkyAtmosphere.DayHill);
+        // The ground reaches up to the horizon itself, so that it alone still covers the sky below the horizon while
+        // the ridge is hidden. It shares the ridge's columns and is drawn first: where the two overlap, the ridge's
+        // picture lies on top, so with the ridge shown nothing changes and they meet without cracks.
+        var ground = new Node("Ground", hill);
+        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, 0f, -90f, 0f, 360f, 4, 16, 3, 0.999f, 0.999f);
+        ground.AddComponent<MeshRenderer>().Set(groundMesh, hillMaterial);
         // Four repeats of the 8:1 picture round the horizon keep the ridges undistorted (90° wide, 11.25° high).
         var ridge = new Node("Ridge", hill);
         ridge.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.8f, 9.25f, -2f, 0f, 360f, 4, 16, 2), hillMaterial);
-        var ground = new Node("Ground", hill);
-        // The ground shares the ridge's columns along the horizon, so the two meet without cracks.
-        var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, -2f, -90f, 0f, 360f, 4, 16, 3, 0.999f, 0.999f);
-        ground.AddComponent<MeshRenderer>().Set(groundMesh, hillMaterial);
 
-        return new AtmosphereNodes(day, night, effect, hill, mask, hillMaterial, glow);
+        return new AtmosphereNodes(day, night, effect, hill, ridge, ground, mask, hillMaterial, glow);
     }
 
     static Material Dome(Node parent, string name, SkyGradient gradient, int queue)

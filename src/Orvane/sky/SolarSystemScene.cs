@@ -40,7 +40,12 @@ public static partial class SolarSystemScene
             helper.RosyClouds = atmosphere.Glow;
         }
         var gui = Engine.FindFirst<GuiMain>();
-        if (gui is not null) gui.HideWhenShowLowBrightnessStars = atmosphere.Hill;
+        if (gui is not null)
+        {
+            // Zoomed in, the ridge makes way for the faint stars near the horizon; the ground stays.
+            gui.HideWhenShowLowBrightnessStars = atmosphere.Ridge;
+            gui.Ground = atmosphere.Ground;
+        }
     }
 
     /// <summary>One pivot per body of the tables, with its focus node, picture, collider and, for the Moon, the phase.</summary>

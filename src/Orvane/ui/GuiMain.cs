@@ -70,6 +70,12 @@ public partial class GuiMain : Behaviour
     /// <summary>The hill: shown only while the field of view is 50 degrees or more.</summary>
     public Node? HideWhenShowLowBrightnessStars;
 
+    /// <summary>
+    /// The ground below the horizon. It stays at every zoom, so that no star below the horizon shows when the hill
+    /// makes way for the faint stars; only the look-at view hides it.
+    /// </summary>
+    public Node? Ground;
+
     /// <summary>Whether the hill is currently shown.</summary>
     public bool HillState = true;
 
@@ -131,8 +137,10 @@ public partial class GuiMain : Behaviour
                 break;
         }
         // The look-at view faces one star up close, wherever it stands: a star below the horizon would
-        // otherwise be looked at through the ground. The other views show the hill as the filter left it.
+        // otherwise be looked at through the ground. The other views show the hill as the filter left it, and
+        // the ground always.
         HideWhenShowLowBrightnessStars?.SetActive(HillState && vs != ViewState.LookAt);
+        Ground?.SetActive(vs != ViewState.LookAt);
     }
 
     /// <summary>Sets the view state by its exact name; another name throws and leaves the state unchanged.</summary>

@@ -40,7 +40,7 @@ public class ItemUiName : Behaviour
     /// <summary>The tap target on the label node.</summary>
     public UIButton? mButton;
 
-    /// <summary>Labels that overlap this one now and rank higher; while it is not empty the text stays hidden.</summary>
+    /// <summary>Labels that overlap this one now and outrank it (see <see cref="IsHint"/>); while it is not empty the text stays hidden.</summary>
     public List<ItemUiName>? Library;
 
     /// <summary>How much wider and taller than the drawn name its tap target is, label units.</summary>
@@ -60,6 +60,19 @@ public class ItemUiName : Behaviour
 
     /// <summary>How many boxes tagged <see cref="CoversNamesTag"/> overlap this label now; while any does the text stays hidden.</summary>
     int coveredBy;
+
+    /// <summary>Every label that overlaps this one now, whatever its rank: they are weighed anew when this one turns into a hint or back.</summary>
+    List<ItemUiName>? overlapping;
+
+    /// <summary>Whether the last placement found the object below the horizon with the ground drawn over it.</summary>
+    bool underGround;
+
+    /// <summary>
+    /// Whether the name is a faint hint of an object below the ground. A hint hides no name that is fully shown and
+    /// yields to every one of them; between two hints, or two full names, the rank decides.
+    /// </summary>
+    /// <remarks>Follows the placement after each frame's updates, before the overlaps of the frame are reported.</remarks>
+    public bool IsHint { get; private set; }
 
     /// <summary>Where a label waits until its first placement: far off screen.</summary>
     static readonly Vector2 Parked = new(-10000, -10000);
@@ -141,6 +154,9 @@ public class ItemUiName : Behaviour
 
     public static bool operator >=(ItemUiName a, ItemUiName b) => a.ColliderLevel >= b.ColliderLevel;
 
+    /// <summary>Whether <paramref name="upper"/> hides <paramref name="lower"/> where the two overlap.</summary>
+    static bool Hides(ItemUiName upper, ItemUiName lower) => upper.IsHint == lower.IsHint ? lower < upper : lower.IsHint;
+
     protected override void Start()
     {
         Library ??= new List<ItemUiName>();
@@ -150,7 +166,38 @@ public class ItemUiName : Behaviour
     void OnButtonClick() => Click?.Invoke();
 
     /// <remarks>Runs after every behaviour's Update; must not allocate.</remarks>
-    protected override void LateUpdate() => SetUIElementPosition();
+    protected override void LateUpdate()
+    {
+        SetUIElementPosition();
+        if (underGround != IsHint) SetHint(underGround);
+    }
+
+    /// <summary>Turns the name into a hint or back and weighs every overlap anew, as no new overlap report comes.</summary>
+    void SetHint(bool hint)
+    {
+        IsHint = hint;
+        if (overlapping is null) return;
+        for (var i = 0; i < overlapping.Count; i++)
+        {
+            var other = overlapping[i];
+            Settle(other, this);
+            Settle(this, other);
+        }
+    }
+
+    /// <summary>Hides <paramref name="lower"/> under <paramref name="upper"/> when the one hides the other now, else lifts that.</summary>
+    static void Settle(ItemUiName upper, ItemUiName lower)
+    {
+        if (Hides(upper, lower)) lower.HideUnder(upper);
+        else if (lower.Library is { } library && library.Contains(upper)) lower.NoLongerUnder(upper);
+    }
+
+    void HideUnder(ItemUiName upper)
+    {
+        if (TextInfo is not null) TextInfo.Enabled = false;
+        Library ??= new List<ItemUiName>();
+        if (!Library.Contains(upper)) Library.Add(upper);
+    }
 
     /// <summary>Moves the label onto its focus point and fades it by its weighted distance from the layer's origin.</summary>
     void SetUIElementPosition()
@@ -163,6 +210,7 @@ public class ItemUiName : Behaviour
             RtThis.AnchoredPosition = Utility.WorldToUiPoint(parent, world);
             ground = UnderGroundFactor(world);
         }
+        underGround = ground < 1f;
         var p = RtThis.AnchoredPosition;
         var d = MathF.Sqrt(1.5f * p.X * p.X + p.Y * p.Y);
         d = MathF.Min(d, 1000f);
@@ -172,15 +220,15 @@ public class ItemUiName : Behaviour
 
     /// <summary>
     /// Extra alpha factor for a label whose object has set: names drawn over the ground would look as if the
-    /// object stood there, so while the hill is shown they sink to a faint hint within the first degree and a half below
-    /// the horizon. Objects above the horizon, and every object while the hill is hidden, keep factor 1.
+    /// object stood there, so while the ground is drawn they sink to a faint hint within the first degree and a half below
+    /// the horizon. Objects above the horizon, and every object while the ground is hidden, keep factor 1.
     /// </summary>
     /// <param name="world">the focus point's world position; the observer stands at the origin, +y is the zenith</param>
     static float UnderGroundFactor(Vector3 world)
     {
         if (world.Y >= 0f) return 1f;
         var length = world.Length();
-        if (length < 1e-6f || GuiMain.Instance is not { HillState: true }) return 1f;
+        if (length < 1e-6f || GuiMain.Instance?.Ground is not { ActiveInHierarchy: true }) return 1f;
         // sin(altitude): 0 on the horizon, about −0.026 at 1.5° below it.
         var t = MathF.Min(-world.Y / length / SkyLook.LabelSinkDepth, 1f);
         return 1f - t * (1f - SkyLook.LabelUnderGroundAlpha);
@@ -196,12 +244,9 @@ public class ItemUiName : Behaviour
             if (TextInfo is not null) TextInfo.Enabled = false;
             return;
         }
-        if (this < label)
-        {
-            if (TextInfo is not null) TextInfo.Enabled = false;
-            Library ??= new List<ItemUiName>();
-            if (!Library.Contains(label)) Library.Add(label);
-        }
+        overlapping ??= new List<ItemUiName>();
+        if (!overlapping.Contains(label)) overlapping.Add(label);
+        if (Hides(label, this)) HideUnder(label);
     }
 
     protected override void OnTriggerExit2D(BoxCollider2D other)
@@ -212,6 +257,12 @@ public class ItemUiName : Behaviour
     }
 
     void OverlapEnded(ItemUiName? label)
+    {
+        if (label is not null) overlapping?.Remove(label);
+        NoLongerUnder(label);
+    }
+
+    void NoLongerUnder(ItemUiName? label)
     {
         if (label is not null) Library?.Remove(label);
         if ((Library is null || Library.Count == 0) && coveredBy == 0)
@@ -225,6 +276,7 @@ public class ItemUiName : Behaviour
     {
         // The overlaps end unreported while the node is off; those still there are reported anew when it is back.
         coveredBy = 0;
+        overlapping?.Clear();
         if (Library is null) return;
         for (var i = 0; i < Library.Count; i++) Library[i].OverlapEnded(this);
         Library.Clear();

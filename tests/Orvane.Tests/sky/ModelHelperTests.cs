@@ -63,6 +63,30 @@ public sealed class ModelHelperTests : SkySceneTest
     }
 
     [Fact]
+    public void ZoomedInTheRidgeMakesWay_TheGroundStillCoversTheSkyDownFromTheHorizon()
+    {
+        var camera = new CameraSceneFixture();
+        var sky = new Node("Sky");
+        SolarSystemScene.Build(sky);
+        var ridge = sky.Find("Hill/Ridge")!;
+        var ground = sky.Find("Hill/Ground")!;
+        var top = ground.GetComponent<MeshRenderer>()!.Mesh!.Vertices.Max(v => v.Y / v.Length());
+        Assert.Equal(0f, top, 4);
+
+        foreach (var (field, ridgeShown) in new[] { (40f, false), (80f, true), (20f, false) })
+        {
+            camera.Gui.UpdateStarBrightness(field);
+            Assert.Equal(ridgeShown, ridge.ActiveInHierarchy);
+            Assert.True(ground.ActiveInHierarchy);
+        }
+        // Looking at one star up close, the camera sees it through the ground, wherever it stands.
+        camera.Gui.SetViewState(GuiMain.ViewState.LookAt);
+        Assert.False(ground.ActiveInHierarchy);
+        camera.Gui.SetViewState(GuiMain.ViewState.Main);
+        Assert.True(ground.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void JoinsTheFieldOfViewListenersAfterTheOnesAlreadyThere()
     {
         var s = new Scene();

@@ -93,6 +93,57 @@ public sealed class SkyLabelTests : IDisposable
         Assert.Equal(lowShown, low.TextInfo.Enabled);
     }
 
+    /// <summary>A focus point 100 units out, due south at <paramref name="altitude"/> degrees.</summary>
+    static Node South(float altitude)
+    {
+        var a = altitude * MathF.PI / 180f;
+        return new Node("focus " + altitude) { Position = new Vector3(0, MathF.Sin(a), MathF.Cos(a)) * 100f };
+    }
+
+    /// <summary>Two overlapping names of different rank, their objects just over or under the horizon.</summary>
+    static (ItemUiName High, ItemUiName Low) Pair(float highAltitude, float lowAltitude, bool ground)
+    {
+        GuiMain.Instance!.Ground = ground ? new Node("ground") : null;
+        var high = ItemUiName.Add(South(highAltitude), "高位名", 40, Vector2.Zero, 361, Color.White, Layer, null, false);
+        var low = ItemUiName.Add(South(lowAltitude), "低位名", 38, Vector2.Zero, 300, Color.White, Layer, null, false);
+        SkyFixture.LookAt(South(0));
+        SkyFixture.Frames(3);
+        Assert.True(Overlap(high.mBoxCollider2D!.WorldBox(), low.mBoxCollider2D!.WorldBox()));
+        return (high, low);
+    }
+
+    [Theory]
+    [InlineData(-0.4f, 0.4f, true, false, true)] // the higher rank has set: its hint yields
+    [InlineData(-0.4f, 0.4f, false, true, false)] // no ground drawn, no hint: the rank decides
+    [InlineData(0.8f, 0.4f, true, true, false)] // both up
+    [InlineData(-0.4f, -0.8f, true, true, false)] // both hints
+    public void ANameFadedToAHintBelowTheGroundYieldsToAFullName_OtherwiseTheRankDecides(float highAltitude, float lowAltitude,
+        bool ground, bool highShown, bool lowShown)
+    {
+        var (high, low) = Pair(highAltitude, lowAltitude, ground);
+        Assert.Equal(highShown, high.TextInfo!.Enabled);
+        Assert.Equal(lowShown, low.TextInfo!.Enabled);
+    }
+
+    [Fact]
+    public void AnObjectCrossingTheHorizonSwapsTheOverlappingNamesOnceAndForAll()
+    {
+        var (high, low) = Pair(-0.2f, 0.4f, true);
+        Assert.True(high.IsHint);
+        foreach (var (altitude, highShown) in new[] { (0.2f, true), (-0.2f, false), (0.2f, true) })
+        {
+            high.Focus = South(altitude);
+            for (var frame = 0; frame < 4; frame++)
+            {
+                SkyFixture.Frames(1);
+                Assert.Equal(highShown, high.TextInfo!.Enabled);
+                Assert.Equal(!highShown, low.TextInfo!.Enabled);
+            }
+            Assert.Equal(highShown ? 0 : 1, high.Library!.Count);
+            Assert.Equal(highShown ? 1 : 0, low.Library!.Count);
+        }
+    }
+
     [Fact]
     public void TheDetailButtonsPillHidesTheNamesUnderItWhileItIsShown()
     {
