@@ -21,6 +21,12 @@ public static class UIEvents
     /// <summary>The text field that has the keyboard, if any.</summary>
     public static UIInputField? Focused { get; internal set; }
 
+    /// <summary>
+    /// Whether the left button's latest press went down over a raycast target, as found before any element
+    /// answered it (a button clicked by a release in the same frame may have hidden itself since).
+    /// </summary>
+    public static bool PressedOnUI { get; private set; }
+
     /// <summary>Whether the pointer is over a raycast target now.</summary>
     public static bool IsPointerOverUI(Vector2? screen = null)
     {
@@ -69,6 +75,7 @@ public static class UIEvents
             Hits.Clear();
             RaycastAll(pos, Hits);
             pressed = Hits.Count > 0 ? Hits[0].Node : null;
+            PressedOnUI = pressed is not null;
             var field = pressed?.GetComponentInParent<UIInputField>();
             if (field is not null && field.Interactable) field.ActivateInputField();
             else Focused?.DeactivateInputField();
@@ -145,6 +152,7 @@ public static class UIEvents
     internal static void Reset()
     {
         pressed = null;
+        PressedOnUI = false;
         Focused = null;
     }
 }

@@ -11,7 +11,8 @@ public partial class CameraConsole
     /// <summary>The layers a picking ray tests: all but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    /// <summary>A press and a release on the same tagged object click it once; dragging from one object to another clicks neither.</summary>
+    /// <summary>A press and a release on the same tagged object click it once; dragging from one object to another clicks neither,
+    /// and the release of a press on the interface or on empty sky clicks nothing.</summary>
     /// <remarks>Runs every frame, also while steering is banned; casts rays only on press and release frames.</remarks>
     void TapPicking()
     {
@@ -32,15 +33,18 @@ public partial class CameraConsole
             position = Input.MousePosition;
         }
         if (!began && !ended) return;
-        // The UI hit test is only needed on the frames that can press or click.
-        if (Utility.IsClickOnGUI(position)) return;
         if (began)
         {
-            var hit = PickAt(position);
-            if (hit is not null) csbg = hit;
+            // The interface takes the mouse before the sky does, and a button clicked by a release may hide itself
+            // at once, also when the press came in the same frame; so a mouse press is judged by what the interface
+            // found under it when it went down, not by what lies under the pointer now.
+            var onInterface = Application.IsMobilePlatform ? Utility.IsClickOnGUI(position) : UIEvents.PressedOnUI;
+            // Each press starts afresh: after a press on the interface or on empty sky the release clicks nothing.
+            csbg = onInterface ? null : PickAt(position);
         }
         if (ended)
         {
+            if (Utility.IsClickOnGUI(position)) return;
             var hit = PickAt(position);
             if (hit is not null && hit == csbg)
             {

@@ -206,6 +206,35 @@ public sealed class CameraConsoleTests : IDisposable
         Assert.Null(Console.csbg);
     }
 
+    [Fact]
+    public void AReleaseClicksOnlyTheObjectItsOwnPressWasOn()
+    {
+        var sirius = SkyFixture.Star("天狼");
+        SkyFixture.LookAt(sirius.StarFoucsTransform!);
+        SkyFixture.Frames(2);
+        // Pressed on the star, released off it: no click, and the star was this press's candidate.
+        var on = SkyFixture.ScreenOf(sirius.StarFoucsTransform!);
+        Click(on, on + new Vector2(60, 0));
+        Assert.Null(GuiMain.Instance!.SelectBasicStar);
+        SkyFixture.Frames(30);
+
+        // The next press goes down on empty sky; the view then turns the star under the held pointer.
+        var p = new Vector2(640, 400);
+        SkyFixture.Aim(sirius.StarFoucsTransform!, p + new Vector2(0, 200));
+        Assert.False(Physics.Raycast(SkyFixture.Camera.ScreenPointToRay(p), out _, float.PositiveInfinity, CameraConsole.DefaultRaycastLayers));
+        Input.Feed.SetMousePosition(p);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        SkyFixture.Aim(sirius.StarFoucsTransform!, p);
+        Assert.True(Physics.Raycast(SkyFixture.Camera.ScreenPointToRay(p), out var hit, float.PositiveInfinity, CameraConsole.DefaultRaycastLayers));
+        Assert.Same(sirius.Node, hit.Node);
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(1);
+        Assert.Null(GuiMain.Instance!.SelectBasicStar);
+        Assert.Null(Console.csbg);
+    }
+
     static void Click(Vector2 down, Vector2 up)
     {
         // The pointer arrives first: a move while the button is held would turn the view.

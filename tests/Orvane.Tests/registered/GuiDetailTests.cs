@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Platform;
 using Orvane.Tests.scene;
 
@@ -183,5 +184,56 @@ public sealed class GuiDetailTests : RegisteredScene
         Control.SetUIState(1);
         Control.Button3!.Click();
         Assert.True(Control.QueryGroup.ActiveSelf);
+    }
+
+    /// <summary>A real click: the pointer goes down and up over the centre of a control, on two frames or within one.</summary>
+    static void ClickOn(Node control, bool oneFrame = false)
+    {
+        Input.Feed.SetMousePosition(control.GetComponent<UIRect>()!.GetScreenBox().Center);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, true);
+        if (!oneFrame) SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("Button1", false)]
+    [InlineData("Button1", true)]
+    [InlineData("Button3", false)]
+    [InlineData("Button3", true)]
+    public void AClickOnAButtonOfTheQueryBoxNeverClicksTheStarBehindIt(string button, bool oneFrame)
+    {
+        AdsCheck.State = AdsStatus.Temporary;
+        Control.InputFieldID!.Text = "loc-11";
+        Control.Button1!.Click();
+        Assert.Equal("LOC-11", Gui.SelectBasicStar?.Key);
+
+        // A drag that starts on a star and ends off it leaves that star as the last press's candidate.
+        var sirius = SkyFixture.Star("天狼");
+        SkyFixture.LookAt(sirius.StarFoucsTransform!);
+        SkyFixture.Frames(2);
+        var on = SkyFixture.ScreenOf(sirius.StarFoucsTransform!);
+        Input.Feed.SetMousePosition(on);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, true);
+        SkyFixture.Frames(1);
+        Input.Feed.SetMousePosition(on + new Vector2(40, 0));
+        SkyFixture.Frames(1);
+        Input.Feed.SetMouseButton(0, false);
+        SkyFixture.Frames(30);
+        Assert.Equal("LOC-11", Gui.SelectBasicStar?.Key);
+
+        // The box opens over the star; its button collapses it on release, before the sky is picked in that frame.
+        Control.SetUIState(1);
+        var target = Node.FindInScene(button)!;
+        var centre = target.GetComponent<UIRect>()!.GetScreenBox().Center;
+        SkyFixture.Aim(sirius.StarFoucsTransform!, centre);
+        Assert.True(Physics.Raycast(SkyFixture.Camera.ScreenPointToRay(centre), out var hit, float.PositiveInfinity, CameraConsole.DefaultRaycastLayers));
+        Assert.Same(sirius.Node, hit.Node);
+        ClickOn(target, oneFrame);
+        Assert.True(Control.QueryGroup!.ActiveSelf);
+        Assert.Equal("LOC-11", Gui.SelectBasicStar?.Key);
+        Assert.False(sirius.SelectedInMain);
     }
 }

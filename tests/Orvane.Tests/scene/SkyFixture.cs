@@ -86,6 +86,32 @@ public sealed class SkyFixture : IDisposable
         console.CameraEulerAnglesX = -MathF.Asin(d.Y) * 180f / MathF.PI;
     }
 
+    /// <summary>Turns the camera so that <paramref name="node"/> shows at the screen point <paramref name="screen"/>; steps frames.</summary>
+    public static void Aim(Node node, System.Numerics.Vector2 screen)
+    {
+        var console = CameraConsole.Instance!;
+        LookAt(node);
+        Frames(1);
+        // A few Newton steps on the two angles, the screen's response to each measured by a one-degree turn.
+        for (var i = 0; i < 8 && (screen - ScreenOf(node)).Length() > 0.25f; i++)
+        {
+            var at = ScreenOf(node);
+            console.CameraEulerAnglesY += 1;
+            Frames(1);
+            var perYaw = ScreenOf(node) - at;
+            console.CameraEulerAnglesY -= 1;
+            console.CameraEulerAnglesX += 1;
+            Frames(1);
+            var perPitch = ScreenOf(node) - at;
+            console.CameraEulerAnglesX -= 1;
+            var miss = screen - at;
+            var det = perYaw.X * perPitch.Y - perYaw.Y * perPitch.X;
+            console.CameraEulerAnglesY += (miss.X * perPitch.Y - miss.Y * perPitch.X) / det;
+            console.CameraEulerAnglesX += (perYaw.X * miss.Y - perYaw.Y * miss.X) / det;
+            Frames(1);
+        }
+    }
+
     void Reset()
     {
         Engine.Reset();
