@@ -250,6 +250,8 @@ internal sealed unsafe class UiDrawer
         // A text field shows only what falls inside its rectangle.
         Rectangle? clip = field is not null ? r : null;
         float endX = r.X, endY = top;
+        // A selected text sits on a band and shows no caret.
+        var selected = field is not null && field.IsFocused && field.IsAllSelected && field.TextComponent == t && !placeholder;
         for (var li = 0; li < shown; li++)
         {
             var line = layout.Lines[li];
@@ -266,6 +268,8 @@ internal sealed unsafe class UiDrawer
             x = MathF.Round(x);
             var y = MathF.Round(top + li * lineH + (lineH - px) * 0.5f);
             var lineEnd = x + line.Width - (cut ? fonts.Advance(Ellipsis, px) : 0);
+            if (selected && Intersect(new Rectangle(x, y - px * 0.15f, line.Width + 1, px * 1.3f), r, out var band))
+                Raylib.DrawRectangleRec(band, SceneDrawer.ToRaylib(field!.SelectionColor));
             var i = line.Start;
             while (i < line.End)
             {
@@ -283,7 +287,7 @@ internal sealed unsafe class UiDrawer
             endX = x;
             endY = y;
         }
-        if (field is not null && field.IsFocused && field.TextComponent == t && Raylib.GetTime() % 1.0 < 0.55)
+        if (field is not null && field.IsFocused && !selected && field.TextComponent == t && Raylib.GetTime() % 1.0 < 0.55)
         {
             if (Intersect(new Rectangle(endX + 1, endY, caretWidth, px), r, out var caret)) Raylib.DrawRectangleRec(caret, tint);
         }

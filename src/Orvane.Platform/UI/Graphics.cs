@@ -133,6 +133,8 @@ public sealed class UIInputField : Component
             }
             if (v == text) return;
             text = v;
+            // A selection covers the text it was made on, not a new one.
+            IsAllSelected = false;
             OnValueChanged?.Invoke(text);
         }
     }
@@ -141,6 +143,12 @@ public sealed class UIInputField : Component
     public int CharacterLimit { get; set; }
     public bool Interactable { get; set; } = true;
     public bool IsFocused { get; internal set; }
+
+    /// <summary>Whether the whole text is selected: what is typed next replaces it, Backspace or Delete clears it.</summary>
+    public bool IsAllSelected { get; internal set; }
+
+    /// <summary>Tint of the band behind selected text.</summary>
+    public Color SelectionColor { get; set; } = new(0.30f, 0.50f, 0.90f, 0.45f);
 
     /// <summary>The text element that shows the content (the backend draws the caret after it).</summary>
     public UIText? TextComponent { get; set; }
@@ -156,8 +164,12 @@ public sealed class UIInputField : Component
         UIEvents.Focused = this;
     }
 
+    /// <summary>Selects the whole text, so that the next typing replaces it; an empty field has nothing to select.</summary>
+    public void SelectAll() => IsAllSelected = text.Length > 0;
+
     public void DeactivateInputField()
     {
+        IsAllSelected = false;
         if (!IsFocused) return;
         IsFocused = false;
         if (UIEvents.Focused == this) UIEvents.Focused = null;

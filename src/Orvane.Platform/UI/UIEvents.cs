@@ -77,7 +77,12 @@ public static class UIEvents
             pressed = Hits.Count > 0 ? Hits[0].Node : null;
             PressedOnUI = pressed is not null;
             var field = pressed?.GetComponentInParent<UIInputField>();
-            if (field is not null && field.Interactable) field.ActivateInputField();
+            if (field is not null && field.Interactable)
+            {
+                field.ActivateInputField();
+                // A click into the text puts the caret back at its end.
+                field.IsAllSelected = false;
+            }
             else Focused?.DeactivateInputField();
             if (pressed is not null)
             {
@@ -132,6 +137,18 @@ public static class UIEvents
         if (f.IsDestroyed || !f.Node.ActiveInHierarchy) { Focused = null; return; }
         var text = f.Text;
         var typed = Input.InputString + Input.PastedText;
+        if (f.IsAllSelected)
+        {
+            // Typing or deleting replaces a selected text as a whole; a caret key only ends the selection.
+            if (HasPrintable(typed) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete))
+            {
+                text = "";
+                f.IsAllSelected = false;
+            }
+            else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.RightArrow)
+                || Input.GetKeyDown(KeyCode.Home) || Input.GetKeyDown(KeyCode.End))
+                f.IsAllSelected = false;
+        }
         if (typed.Length > 0)
         {
             var sb = new System.Text.StringBuilder(text);
@@ -147,6 +164,13 @@ public static class UIEvents
         }
         f.Text = text;
         if (Input.GetKeyDown(KeyCode.Return)) f.Submit();
+    }
+
+    static bool HasPrintable(string typed)
+    {
+        foreach (var ch in typed)
+            if (!char.IsControl(ch)) return true;
+        return false;
     }
 
     internal static void Reset()

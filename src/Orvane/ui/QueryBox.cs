@@ -34,8 +34,10 @@ internal static class QueryBox
         var open = pill.Node.AddComponent<UIButton>();
         pill.Node.AddComponent<ButtonFeedback>();
         Icon(pill.Node, "Textures/icon_search", new Vector2(0, 0.5f), new Vector2(16, 0) * u, 26 * u, Gold);
-        Text(pill.Node, "Hint", "输入证书编号，查找登记星", Body * u, MutedText, TextAnchor.MiddleLeft,
+        var hint = Text(pill.Node, "Hint", HintText, Body * u, MutedText, TextAnchor.MiddleLeft,
             new Vector2(0, 0.5f), new Vector2(54, 0) * u, new Vector2(PillWidth - 70, 40) * u);
+        // An identifier too long for the pill shows its start and an ellipsis.
+        hint.MinFontSize = Small * u;
 
         // State 1: the card.
         var card = Rect(gui.PanelMain, "ButtonGroup", topLeft, new Vector2(Margin, -Margin) * u, new Vector2(CardWidth, CardHeight) * u);
@@ -60,6 +62,9 @@ internal static class QueryBox
         shown.Alignment = TextAnchor.MiddleLeft;
         shown.Wrap = false;
         input.TextComponent = shown;
+        input.SelectionColor = Gold.WithAlpha(0.35f);
+        // The pill says what the field holds, so that nobody types after a text they cannot see.
+        input.OnValueChanged += text => ShowHeld(hint, text);
 
         var half = (CardWidth - 2 * Inner - 12) * 0.5f;
         var query = Button(card.Node, "Button1", "查询", ButtonKind.Secondary, new Vector2(0, 0), new Vector2(Inner, Inner) * u,
@@ -81,9 +86,22 @@ internal static class QueryBox
         {
             control.SetUIState(1);
             input.ActivateInputField();
+            // The last identifier stays for another look; typing a new one replaces it.
+            input.SelectAll();
         });
         input.OnSubmit += _ => go.Click();
         control.SetUIState(0);
+    }
+
+    /// <summary>What the closed pill says while the field is empty.</summary>
+    public const string HintText = "输入证书编号，查找登记星";
+
+    /// <summary>The closed pill shows the identifier the field holds, or the hint while there is none.</summary>
+    static void ShowHeld(UIText pillText, string held)
+    {
+        var empty = held.Length == 0;
+        pillText.Text = empty ? HintText : held;
+        pillText.Color = empty ? MutedText : TextColor;
     }
 
     static void Icon(Node parent, string texture, Vector2 anchor, Vector2 position, float side, Color color)

@@ -177,6 +177,59 @@ public class UITests : EngineTest
         Assert.Equal("A", field.Text);
     }
 
+    /// <summary>A field holding "ORV-1", all of it selected: a key in one frame, then "X" typed in the next.</summary>
+    [Theory]
+    [InlineData(KeyCode.None, "ORV-1", "X")]        // typing replaces the selected text
+    [InlineData(KeyCode.Backspace, "", "X")]         // deleting clears it once, no character more
+    [InlineData(KeyCode.Delete, "", "X")]
+    [InlineData(KeyCode.RightArrow, "ORV-1", "ORV-1X")] // a caret key ends the selection; typing goes on at the end
+    [InlineData(KeyCode.Home, "ORV-1", "ORV-1X")]
+    public void ASelectedTextIsReplacedByTypingOrClearedByDeleting(KeyCode key, string afterKey, string afterTyping)
+    {
+        var c = MakeCanvas(1280, 800);
+        var field = Rect(c.Node, "field", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40)).Node.AddComponent<UIInputField>();
+        field.Text = "ORV-1";
+        field.ActivateInputField();
+        field.SelectAll();
+        Assert.True(field.IsAllSelected);
+
+        if (key != KeyCode.None) Input.Feed.SetKey(key, true);
+        Engine.Step(Dt);
+        if (key != KeyCode.None) Input.Feed.SetKey(key, false);
+        Assert.Equal(afterKey, field.Text);
+        Input.Feed.AddText("X");
+        Engine.Step(Dt);
+        Assert.Equal(afterTyping, field.Text);
+        Assert.False(field.IsAllSelected);
+    }
+
+    [Fact]
+    public void ASelectionEndsWithAClickIntoTheFieldAndWithTheFocus()
+    {
+        var c = MakeCanvas(1280, 800);
+        var field = Rect(c.Node, "field", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40)).Node.AddComponent<UIInputField>();
+        field.ActivateInputField();
+        field.SelectAll();
+        Assert.False(field.IsAllSelected); // nothing to select
+
+        field.Text = "AB";
+        field.SelectAll();
+        Input.Feed.SetMousePosition(new Vector2(10, 10));
+        Input.Feed.SetMouseButton(0, true);
+        Engine.Step(Dt);
+        Input.Feed.SetMouseButton(0, false);
+        Assert.True(field.IsFocused);
+        Assert.False(field.IsAllSelected);
+
+        field.SelectAll();
+        Input.Feed.SetKey(KeyCode.Return, true);
+        Engine.Step(Dt);
+        Input.Feed.SetKey(KeyCode.Return, false);
+        Assert.False(field.IsFocused);
+        Assert.False(field.IsAllSelected);
+        Assert.Equal("AB", field.Text);
+    }
+
     [Theory]
     [InlineData("ABCD", "ABC")]
     [InlineData("AB😀", "AB")] // the emoji's two units would be cut apart: it is left out whole

@@ -236,4 +236,40 @@ public sealed class GuiDetailTests : RegisteredScene
         Assert.Equal("LOC-11", Gui.SelectBasicStar?.Key);
         Assert.False(sirius.SelectedInMain);
     }
+
+    [Fact]
+    public void TheClosedBoxShowsTheIdentifierItHoldsAndOpensWithItSelected()
+    {
+        var hint = Control.QueryGroup!.Find("Hint")!.GetComponent<UIText>()!;
+        Assert.Equal(QueryBox.HintText, hint.Text);
+        AdsCheck.State = AdsStatus.Temporary;
+        SkyFixture.Frames(10); // the splash has gone
+        Assert.Empty(Engine.FindAll<GuiSplash>());
+        ClickOn(Control.QueryGroup);
+        Assert.True(Control.InputFieldID!.IsFocused);
+        Assert.False(Control.InputFieldID.IsAllSelected); // nothing to select yet
+        Input.Feed.AddText("loc-11");
+        SkyFixture.Frames(1);
+        ClickOn(Control.Button1!.Node);
+        Assert.Equal("LOC-11", Gui.SelectBasicStar?.Key);
+        Assert.Equal("loc-11", hint.Text);
+        Assert.Equal(PanelStyle.TextColor, hint.Color);
+
+        // Opened again, the old identifier is selected: the next one typed replaces it.
+        ClickOn(Control.QueryGroup);
+        Assert.Equal("loc-11", Control.InputFieldID.Text);
+        Assert.True(Control.InputFieldID.IsAllSelected);
+        Input.Feed.AddText("天狼");
+        SkyFixture.Frames(1);
+        Assert.Equal("天狼", Control.InputFieldID.Text);
+        Input.Feed.SetKey(KeyCode.Return, true);
+        SkyFixture.Frames(1);
+        Input.Feed.SetKey(KeyCode.Return, false);
+        Assert.Equal("天狼", Gui.SelectBasicStar?.Key);
+        Assert.Equal("天狼", hint.Text);
+
+        Control.InputFieldID.Text = "";
+        Assert.Equal(QueryBox.HintText, hint.Text);
+        Assert.Equal(PanelStyle.MutedText, hint.Color);
+    }
 }
