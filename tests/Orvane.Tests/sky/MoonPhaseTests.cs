@@ -48,20 +48,80 @@ public sealed class MoonPhaseTests : SkySceneTest
 
         // The lit part's centre, seen from the observer, lies towards the Sun's place in the sky.
         var centre = picture.Position;
-        Vector3 lit = Vector3.Zero;
-        float weight = 0;
-        for (var i = 0; i < mesh.Vertices.Length; i++)
-        {
-            var w = mesh.Colors![i].A - MoonDisc.Earthshine;
-            lit += (picture.TransformPoint(mesh.Vertices[i]) - centre) * w;
-            weight += w;
-        }
-        lit /= weight;
+        var lit = picture.TransformPoint(LitCentre(mesh)) - centre;
         var sun = PivotDirection(Coordinates.GetSolarSystem(Utility.GpsLongitude, Utility.GpsLatitude, "Sun"));
         var view = Vector3.Normalize(centre);
         var towardsSun = sun - view * Vector3.Dot(sun, view);
         var angle = EulerMath.Angle(lit, towardsSun);
         Assert.True(angle < 12f, $"{utc:u}: lit side {angle:F1}° away from the Sun's direction");
+    }
+
+    /// <summary>The centre of the lit part as drawn: each triangle weighted by its area and its mean lit alpha.</summary>
+    static Vector3 LitCentre(Mesh mesh)
+    {
+        Vector3 sum = Vector3.Zero;
+        float weight = 0;
+        for (var t = 0; t + 2 < mesh.Indices.Length; t += 3)
+        {
+            int i0 = mesh.Indices[t], i1 = mesh.Indices[t + 1], i2 = mesh.Indices[t + 2];
+            Vector3 a = mesh.Vertices[i0], b = mesh.Vertices[i1], c = mesh.Vertices[i2];
+            var area = Vector3.Cross(b - a, c - a).Length() * 0.5f;
+            var w = area * (mesh.Colors![i0].A + mesh.Colors[i1].A + mesh.Colors[i2].A - 3 * MoonDisc.Earthshine) / 3;
+            sum += (a + b + c) / 3 * w;
+            weight += w;
+        }
+        return sum / weight;
+    }
+
+    /// <summary>The drawn alpha at a point of the disc (the Moon's radii, x right, y up), interpolated as the rasteriser does.</summary>
+    static float DrawnAlpha(Mesh mesh, Vector2 p)
+    {
+        for (var t = 0; t + 2 < mesh.Indices.Length; t += 3)
+        {
+            int i0 = mesh.Indices[t], i1 = mesh.Indices[t + 1], i2 = mesh.Indices[t + 2];
+            Vector2 a = MoonDisc.OnDisc(mesh.Uvs[i0]), b = MoonDisc.OnDisc(mesh.Uvs[i1]), c = MoonDisc.OnDisc(mesh.Uvs[i2]);
+            var d = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            if (MathF.Abs(d) < 1e-9f) continue;
+            var u = ((p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y)) / d;
+            var v = ((b.X - a.X) * (p.Y - a.Y) - (p.X - a.X) * (b.Y - a.Y)) / d;
+            if (u < -1e-5f || v < -1e-5f || u + v > 1 + 1e-5f) continue;
+            return mesh.Colors![i0].A * (1 - u - v) + mesh.Colors[i1].A * u + mesh.Colors[i2].A * v;
+        }
+        return float.NaN;
+    }
+
+    public static TheoryData<double, double> Phases => new()
+    {
+        { 90, 0 },    // quarter, lit towards north
+        { 40, 250 },  // gibbous
+        { 120, 75 },  // crescent
+        { 155, 300 }, // thin crescent
+    };
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void TerminatorIsASmoothEdgeAlongItsWholeLength(double phaseDegrees, double limbDegrees)
+    {
+        var mesh = MoonDisc.Create(3.5f / MoonDisc.DiscRadius);
+        var i = phaseDegrees * Math.PI / 180;
+        var chi = limbDegrees * Math.PI / 180;
+        MoonDisc.Shade(mesh, i, chi);
+        // The lit direction on the disc (east to the left) and the direction across it.
+        var lit = new Vector2((float)-Math.Sin(chi), (float)Math.Cos(chi));
+        var across = new Vector2(-lit.Y, lit.X);
+        var dark = MoonDisc.Earthshine;
+        var half = dark + (1 - dark) * 0.5f;
+        // Well off the soft edge the drawn alpha is that of the lit or the dark side, and on the terminator
+        // it is halfway, at every point along it: no triangle of the mesh shows as a tooth.
+        var off = 0.06f * (float)Math.Sin(i);
+        for (var s = -0.9f; s <= 0.9f; s += 0.02f)
+        {
+            var onTerminator = across * s - lit * (MathF.Sqrt(1 - s * s) * (float)Math.Cos(i));
+            var edge = DrawnAlpha(mesh, onTerminator);
+            Assert.True(MathF.Abs(edge - half) < 0.05f, $"alpha {edge:F3} on the terminator at {s:F2}");
+            Assert.True(DrawnAlpha(mesh, onTerminator + lit * off) > 0.98f, $"dimmed lit side at {s:F2}");
+            Assert.True(DrawnAlpha(mesh, onTerminator - lit * off) < dark + 0.02f, $"lit dark side at {s:F2}");
+        }
     }
 
     [Fact]
