@@ -7,17 +7,43 @@ namespace Orvane;
 internal static class SkyLook
 {
     /// <summary>One star skin: sprite texture, side, colour alpha, and whether a wide halo is added.</summary>
-    public readonly record struct Skin(string Texture, float Size, float Alpha, float HaloSize, float HaloAlpha);
+    /// <param name="SizeMag">the magnitude at which the sprite and the halo have the sides given here</param>
+    /// <param name="SizePerMag">
+    /// growth of both sides per magnitude brighter than <paramref name="SizeMag"/>, as a power of ten (0: one
+    /// size for the whole skin). A skin spans up to three magnitudes, sixteen times in light; its brighter
+    /// stars are drawn larger so that they still stand out from its fainter ones.
+    /// </param>
+    public readonly record struct Skin(string Texture, float Size, float Alpha, float HaloSize, float HaloAlpha,
+        float SizeMag = 0, float SizePerMag = 0);
 
     /// <summary>Skins 0 (faintest, magnitude above 5) to 4 (brightest, 1.5 and brighter).</summary>
+    /// <remarks>
+    /// The glow's core is a sixteenth of its side and its soft wings reach a third, so a sprite's side sets how
+    /// large and how bright the star looks: its core is white at full alpha and cannot get brighter. The two
+    /// bright skins grow with their stars' brightness (skin 3 from 4.5 at magnitude 3.5 to 7 at 1.5, skin 4
+    /// from 7 at 1.5 to 19 at −1.5, with its halo alike); the faint ones stay fine points.
+    /// </remarks>
     public static readonly Skin[] Skins =
     {
         new("Textures/star_dot", 1.10f, 0.75f, 0, 0),
         new("Textures/star_glow", 3.00f, 0.85f, 0, 0),
         new("Textures/star_glow", 4.00f, 0.95f, 0, 0),
-        new("Textures/star_glow", 5.60f, 1.00f, 0, 0),
-        new("Textures/star_glow", 8.50f, 1.00f, 16.0f, 0.28f),
+        new("Textures/star_glow", 5.60f, 1.00f, 0, 0, SizeMag: 2.5f, SizePerMag: 0.10f),
+        new("Textures/star_glow", 8.50f, 1.00f, 16.0f, 0.28f, SizeMag: 1.0f, SizePerMag: 0.14f),
     };
+
+    /// <summary>The brightest magnitude the skins grow for (the brightest star of the night sky, −1.46).</summary>
+    public const float BrightestStarMag = -1.5f;
+
+    /// <summary>The factor on the sides of a star's sprites within its skin, for the star's magnitude.</summary>
+    /// <param name="skin">index into <see cref="Skins"/></param>
+    /// <param name="mag">V magnitude</param>
+    public static float StarSizeFactor(int skin, float mag)
+    {
+        var s = Skins[skin];
+        if (s.SizePerMag == 0) return 1f;
+        return MathF.Pow(10f, s.SizePerMag * (s.SizeMag - MathF.Max(mag, BrightestStarMag)));
+    }
 
     /// <summary>Smallest drawn star, pixels; fainter stars are drawn at this size and dimmed.</summary>
     public const float MinStarPixels = 1.6f;

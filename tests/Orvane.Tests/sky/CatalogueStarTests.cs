@@ -130,6 +130,36 @@ public sealed class CatalogueStarTests : IDisposable
     }
 
     [Fact]
+    public void BrighterStarsAreDrawnLargerWithTheSameSprites()
+    {
+        // Brightest first: Sirius, Rigel, the brightest skin's faint end, then one star of each fainter skin.
+        var mags = new[] { -1.46f, 0.13f, 1.5f, 1.6f, 2.5f, 3.5f, 4.5f, 5.0f, 5.5f };
+        var rows = new List<string[]>();
+        for (var i = 0; i < mags.Length; i++) rows.Add(SkyFixture.Row("星" + i, mags[i]));
+        sky.Load(rows);
+        SkyFixture.Frames(1);
+        var sprites = new List<SpriteRenderer>();
+        SpriteRenderer[] Of(int i)
+        {
+            sprites.Clear();
+            SkyFixture.Star("星" + i).Skin!.GetComponentsInChildren(sprites, true);
+            return sprites.ToArray();
+        }
+
+        // Only the brightest skin adds a halo: the glow of its star and the halo, one sprite for every other star.
+        for (var i = 0; i < mags.Length; i++) Assert.Equal(mags[i] <= 1.5f ? 2 : 1, Of(i).Length);
+        for (var i = 1; i < mags.Length; i++)
+            Assert.True(Of(i)[0].Size <= Of(i - 1)[0].Size, $"magnitude {mags[i]} drawn larger than {mags[i - 1]}");
+        // The brightest stars stand well out of their skin; the glow and the halo grow alike.
+        Assert.True(Of(0)[0].Size > 2.4f * Of(2)[0].Size);
+        Assert.True(Of(1)[0].Size > 1.4f * Of(2)[0].Size);
+        Assert.True(Of(0)[1].Size > 2.4f * Of(2)[1].Size);
+        // The faint skins keep their sides.
+        Assert.Equal(SkyLook.Skins[1].Size, Of(7)[0].Size);
+        Assert.Equal(SkyLook.Skins[0].Size, Of(8)[0].Size);
+    }
+
+    [Fact]
     public void StarsOfOneSkinShareItsMaterialsAndEachTintHasOneCopy()
     {
         sky.Load(new[]
