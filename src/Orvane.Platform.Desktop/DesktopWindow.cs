@@ -98,14 +98,19 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         return Math.Min(dt, MaxFrameSeconds);
     }
 
+    /// <summary>The first frames, in which the sky is drawn even under a panel that covers the window.</summary>
+    const int WarmUpFrames = 10;
+
     public void Draw()
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         GpuTextures.DecodeInline = ScreenCapture.HasPending || (options.ExitScreenshotPath is not null && IsLastFrame());
-        // Under a window-filling opaque panel (the splash) the sky would be drawn for nobody.
-        if (ui!.Prepare(w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Under a window-filling opaque panel (the splash) the sky would be drawn for nobody, except in the first
+        // frames: drawn there once, its pictures are uploaded and the rasteriser has prepared its ways of drawing
+        // them, so the frame in which the splash starts to fade does not do that work all at once.
+        if (ui!.Prepare(w, h) && Engine.FramesRun >= WarmUpFrames) Raylib.ClearBackground(Raylib_cs.Color.Black);
         else
         {
             scene!.Draw(w, h);
