@@ -83,7 +83,9 @@ public static partial class SolarSystemScene
     {
         var node = new Node(name, parent);
         var material = new Material(null, Color.White) { DepthTest = false, RenderQueue = queue };
-        node.AddComponent<MeshRenderer>().Set(SkyMeshes.GradientDome(DomeRadius, -20f, gradient), material);
+        // Down to the nadir: the ground covers the lower half in the main view, but the look-at view hides the
+        // ground, and a star below the horizon must stand against the sky there, not against the clear colour.
+        node.AddComponent<MeshRenderer>().Set(SkyMeshes.GradientDome(DomeRadius, -90f, gradient), material);
         return material;
     }
 
