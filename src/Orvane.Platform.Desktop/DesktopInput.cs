@@ -29,10 +29,11 @@ internal sealed class DesktopInput
         (KeyCode.F12, KeyboardKey.F12),
     };
 
-    /// <summary>The keys whose repeat reaches the engine: those that edit text.</summary>
+    /// <summary>The keys whose repeat reaches the engine: those that edit text or move its caret.</summary>
     static readonly (KeyCode Key, KeyboardKey Raylib)[] Repeating =
     {
         (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+        (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
     };
 
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };

@@ -249,9 +249,15 @@ internal sealed unsafe class UiDrawer
         var caretWidth = MathF.Max(1.5f, px * 0.08f);
         // A text field shows only what falls inside its rectangle.
         Rectangle? clip = field is not null ? r : null;
-        float endX = r.X, endY = top;
         // A selected text sits on a band and shows no caret.
         var selected = field is not null && field.IsFocused && field.IsAllSelected && field.TextComponent == t && !placeholder;
+        var hasCaret = field is not null && field.IsFocused && !selected && field.TextComponent == t && !placeholder;
+        // The caret stands on the last line starting at or before it.
+        var caretLine = -1;
+        if (hasCaret)
+            for (var li = 0; li < shown; li++)
+                if (layout.Lines[li].Start <= field!.CaretPosition) caretLine = li;
+        float caretX = r.X, caretY = top;
         for (var li = 0; li < shown; li++)
         {
             var line = layout.Lines[li];
@@ -263,11 +269,15 @@ internal sealed unsafe class UiDrawer
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.X + r.Width - line.Width,
                 _ => r.X + (r.Width - line.Width) * 0.5f,
             };
-            if (field is not null && !placeholder) x = FieldLineX(x, line.Width, 1 + caretWidth, r.X + r.Width);
+            // The caret's line keeps the caret in view, the others their end.
+            var caretIndex = hasCaret && caretLine == li ? Math.Clamp(field!.CaretPosition, line.Start, line.End) : line.End;
+            var caretOffset = caretIndex == line.End ? line.Width : TextAdvance(text, line.Start, caretIndex, px);
+            if (field is not null && !placeholder) x = FieldLineX(x, line.Width, caretOffset, 1 + caretWidth, r.X, r.X + r.Width);
             // Whole pixels keep small glyphs crisp.
             x = MathF.Round(x);
             var y = MathF.Round(top + li * lineH + (lineH - px) * 0.5f);
             var lineEnd = x + line.Width - (cut ? fonts.Advance(Ellipsis, px) : 0);
+            if (li == caretLine) { caretX = x + caretOffset; caretY = y; }
             if (selected && Intersect(new Rectangle(x, y - px * 0.15f, line.Width + 1, px * 1.3f), r, out var band))
                 Raylib.DrawRectangleRec(band, SceneDrawer.ToRaylib(field!.SelectionColor));
             var i = line.Start;
@@ -284,23 +294,38 @@ internal sealed unsafe class UiDrawer
                 x += advance;
             }
             if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint, clip);
-            endX = x;
-            endY = y;
         }
-        if (field is not null && field.IsFocused && !selected && field.TextComponent == t && Raylib.GetTime() % 1.0 < 0.55)
+        if (caretLine >= 0 && Raylib.GetTime() % 1.0 < 0.55)
         {
-            if (Intersect(new Rectangle(endX + 1, endY, caretWidth, px), r, out var caret)) Raylib.DrawRectangleRec(caret, tint);
+            if (Intersect(new Rectangle(caretX + 1, caretY, caretWidth, px), r, out var caret)) Raylib.DrawRectangleRec(caret, tint);
         }
     }
 
+    /// <summary>The width of a run of text as the glyph loop of <see cref="DrawText"/> advances over it, pixels.</summary>
+    float TextAdvance(string text, int start, int end, float px)
+    {
+        var w = 0f;
+        var i = start;
+        while (i < end)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var len);
+            i += len;
+            if (rune.Value < 0x20) continue;
+            w += fonts.Advance(rune.Value, px);
+        }
+        return w;
+    }
+
     /// <summary>
-    /// Where a text field's line starts: where its alignment puts it, unless the line and the caret after it would
-    /// pass the right edge of the field; then as far left as keeps their end at that edge, the start cut off.
+    /// Where a text field's line starts: where its alignment puts it, unless the line and a caret after it would
+    /// pass the right edge of the field; then as far left as keeps their end at that edge, the start cut off; and
+    /// never so far left that the caret falls before the field's left edge, then the caret stands at that edge.
     /// </summary>
     /// <param name="alignedX">the line's start as aligned, pixels</param>
+    /// <param name="caretOffset">the caret's distance from the line's start, pixels (the line's width at its end)</param>
     /// <param name="caretRoom">the caret's width and its gap after the text, pixels</param>
-    internal static float FieldLineX(float alignedX, float lineWidth, float caretRoom, float right) =>
-        MathF.Min(alignedX, right - caretRoom - lineWidth);
+    internal static float FieldLineX(float alignedX, float lineWidth, float caretOffset, float caretRoom, float left, float right) =>
+        MathF.Max(MathF.Min(alignedX, right - caretRoom - lineWidth), left - caretOffset);
 
     /// <summary>
     /// Cuts a quad to a rectangle: <paramref name="dst"/> to the part inside, <paramref name="src"/> (the atlas

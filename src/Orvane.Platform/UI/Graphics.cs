@@ -114,10 +114,11 @@ public sealed class UIButton : Component
     }
 }
 
-/// <summary>A one-line text entry: typing, paste, IME commits, backspace, return to submit.</summary>
+/// <summary>A one-line text entry: a caret, typing, paste, IME commits, backspace and delete, return to submit.</summary>
 public sealed class UIInputField : Component
 {
     string text = "";
+    int caret;
 
     public string Text
     {
@@ -133,9 +134,25 @@ public sealed class UIInputField : Component
             }
             if (v == text) return;
             text = v;
-            // A selection covers the text it was made on, not a new one.
+            // A text set from code is continued at its end; a selection covers the text it was made on, not a new one.
+            caret = text.Length;
             IsAllSelected = false;
             OnValueChanged?.Invoke(text);
+        }
+    }
+
+    /// <summary>
+    /// Where typing goes in <see cref="Text"/>, in UTF-16 units from its start (0 to its length); never between the two
+    /// units of one character, a position there is taken back to the character's start.
+    /// </summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set
+        {
+            var c = Math.Clamp(value, 0, text.Length);
+            if (c > 0 && c < text.Length && char.IsLowSurrogate(text[c]) && char.IsHighSurrogate(text[c - 1])) c--;
+            caret = c;
         }
     }
 
@@ -150,7 +167,7 @@ public sealed class UIInputField : Component
     /// <summary>Tint of the band behind selected text.</summary>
     public Color SelectionColor { get; set; } = new(0.30f, 0.50f, 0.90f, 0.45f);
 
-    /// <summary>The text element that shows the content (the backend draws the caret after it).</summary>
+    /// <summary>The text element that shows the content (the backend draws the caret in it).</summary>
     public UIText? TextComponent { get; set; }
 
     public event Action<string>? OnValueChanged;

@@ -80,8 +80,9 @@ public static class UIEvents
             if (field is not null && field.Interactable)
             {
                 field.ActivateInputField();
-                // A click into the text puts the caret back at its end.
+                // A click into the text ends a selection and puts the caret at the text's end.
                 field.IsAllSelected = false;
+                field.CaretPosition = field.Text.Length;
             }
             else Focused?.DeactivateInputField();
             if (pressed is not null)
@@ -136,41 +137,76 @@ public static class UIEvents
         if (f is null) return;
         if (f.IsDestroyed || !f.Node.ActiveInHierarchy) { Focused = null; return; }
         var text = f.Text;
-        var typed = Input.InputString + Input.PastedText;
+        var caret = f.CaretPosition;
+        var typed = Printable(Input.InputString + Input.PastedText);
+        var back = Input.GetKeyDown(KeyCode.Backspace);
+        var del = Input.GetKeyDown(KeyCode.Delete);
+        var toStart = Input.GetKeyDown(KeyCode.Home);
+        var toEnd = Input.GetKeyDown(KeyCode.End);
+        var left = Input.GetKeyDown(KeyCode.LeftArrow);
+        var right = Input.GetKeyDown(KeyCode.RightArrow);
         if (f.IsAllSelected)
         {
-            // Typing or deleting replaces a selected text as a whole; a caret key only ends the selection.
-            if (HasPrintable(typed) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.Delete))
+            // Typing or deleting replaces a selected text as a whole; a caret key ends the selection at the
+            // selection's start or end.
+            if (typed.Length > 0 || back || del)
             {
                 text = "";
+                caret = 0;
+                back = del = false;
                 f.IsAllSelected = false;
             }
-            else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.RightArrow)
-                || Input.GetKeyDown(KeyCode.Home) || Input.GetKeyDown(KeyCode.End))
-                f.IsAllSelected = false;
+            else if (left || toStart) { caret = 0; f.IsAllSelected = false; }
+            else if (right || toEnd) { caret = text.Length; f.IsAllSelected = false; }
+        }
+        else
+        {
+            if (toStart) caret = 0;
+            else if (toEnd) caret = text.Length;
+            else if (left && caret > 0) caret -= IsPairBefore(text, caret) ? 2 : 1;
+            else if (right && caret < text.Length) caret += IsPairAt(text, caret) ? 2 : 1;
         }
         if (typed.Length > 0)
         {
-            var sb = new System.Text.StringBuilder(text);
-            foreach (var ch in typed)
-                if (!char.IsControl(ch)) sb.Append(ch);
-            text = sb.ToString();
+            // What passes the character limit is left out, a character of two units whole.
+            var room = f.CharacterLimit > 0 ? Math.Max(0, f.CharacterLimit - text.Length) : typed.Length;
+            var take = Math.Min(room, typed.Length);
+            if (take > 0 && take < typed.Length && char.IsHighSurrogate(typed[take - 1])) take--;
+            text = text.Insert(caret, typed[..take]);
+            caret += take;
         }
-        if (Input.GetKeyDown(KeyCode.Backspace) && text.Length > 0)
+        // Backspace and Delete remove a whole surrogate pair, not half of one.
+        if (back && caret > 0)
         {
-            // Remove a whole surrogate pair, not half of one.
-            var cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
-            text = text[..^cut];
+            var cut = IsPairBefore(text, caret) ? 2 : 1;
+            text = text.Remove(caret - cut, cut);
+            caret -= cut;
         }
+        if (del && caret < text.Length) text = text.Remove(caret, IsPairAt(text, caret) ? 2 : 1);
         f.Text = text;
+        f.CaretPosition = caret;
+        // A quick chord may have let go of Ctrl by now: its press in this frame counts too.
+        var ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)
+            || Input.GetKeyDown(KeyCode.LeftControl) || Input.GetKeyDown(KeyCode.RightControl);
+        if (ctrl && Input.GetKeyDown(KeyCode.A)) f.SelectAll();
         if (Input.GetKeyDown(KeyCode.Return)) f.Submit();
     }
 
-    static bool HasPrintable(string typed)
+    static bool IsPairBefore(string s, int i) => i >= 2 && char.IsLowSurrogate(s[i - 1]) && char.IsHighSurrogate(s[i - 2]);
+
+    static bool IsPairAt(string s, int i) => i + 1 < s.Length && char.IsHighSurrogate(s[i]) && char.IsLowSurrogate(s[i + 1]);
+
+    static string Printable(string typed)
     {
         foreach (var ch in typed)
-            if (!char.IsControl(ch)) return true;
-        return false;
+            if (char.IsControl(ch))
+            {
+                var sb = new System.Text.StringBuilder(typed.Length);
+                foreach (var c in typed)
+                    if (!char.IsControl(c)) sb.Append(c);
+                return sb.ToString();
+            }
+        return typed;
     }
 
     internal static void Reset()

@@ -182,8 +182,10 @@ public class UITests : EngineTest
     [InlineData(KeyCode.None, "ORV-1", "X")]        // typing replaces the selected text
     [InlineData(KeyCode.Backspace, "", "X")]         // deleting clears it once, no character more
     [InlineData(KeyCode.Delete, "", "X")]
-    [InlineData(KeyCode.RightArrow, "ORV-1", "ORV-1X")] // a caret key ends the selection; typing goes on at the end
-    [InlineData(KeyCode.Home, "ORV-1", "ORV-1X")]
+    [InlineData(KeyCode.RightArrow, "ORV-1", "ORV-1X")] // a caret key ends the selection at its end or its start
+    [InlineData(KeyCode.End, "ORV-1", "ORV-1X")]
+    [InlineData(KeyCode.Home, "ORV-1", "XORV-1")]
+    [InlineData(KeyCode.LeftArrow, "ORV-1", "XORV-1")]
     public void ASelectedTextIsReplacedByTypingOrClearedByDeleting(KeyCode key, string afterKey, string afterTyping)
     {
         var c = MakeCanvas(1280, 800);
@@ -228,6 +230,47 @@ public class UITests : EngineTest
         Assert.False(field.IsFocused);
         Assert.False(field.IsAllSelected);
         Assert.Equal("AB", field.Text);
+    }
+
+    /// <summary>
+    /// Editing at the caret, one frame per step: a key (Left, Right, Home, End, Back, Del, CtrlA) or "+" and the text
+    /// typed. The field starts focused with its caret at the end of its text, at most 6 units long; "|" marks the caret.
+    /// </summary>
+    [Theory]
+    [InlineData("ABC", "Left Left Left +X Home +Y", "Y|XABC")]
+    [InlineData("ABCD", "Left Left +xy", "ABxy|CD")]
+    [InlineData("ABCD", "Left Left Back Del", "A|D")]
+    [InlineData("AB", "Home Back Right Right Right Del", "AB|")]      // nothing before the start or after the end
+    [InlineData("A😀B", "Left Left", "A|😀B")]                          // an emoji is one step of the caret
+    [InlineData("A😀B", "Left Back", "A|B")]                            // and is deleted whole
+    [InlineData("A😀B", "Home Right Del", "A|B")]
+    [InlineData("ABCD", "Home +xyz", "xy|ABCD")]                         // the limit keeps what fits at the caret
+    [InlineData("ABCD", "Left +😀x", "ABC😀|D")]
+    [InlineData("ABCDE", "Home +😀", "|ABCDE")]                          // an emoji that does not fit is left out whole
+    [InlineData("ABC", "Home CtrlA +Z", "Z|")]                          // Ctrl+A selects all; typing replaces it
+    [InlineData("ABC", "CtrlA Home +Z", "Z|ABC")]
+    [InlineData("ABC", "Left CtrlA Back +Z", "Z|")]
+    public void TheFieldEditsAtItsCaret(string start, string steps, string expected)
+    {
+        var c = MakeCanvas(1280, 800);
+        var field = Rect(c.Node, "field", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(300, 40)).Node.AddComponent<UIInputField>();
+        field.CharacterLimit = 6;
+        field.Text = start;
+        field.ActivateInputField();
+        foreach (var step in steps.Split(' '))
+        {
+            KeyCode[] keys = step switch
+            {
+                "Left" => [KeyCode.LeftArrow], "Right" => [KeyCode.RightArrow], "Home" => [KeyCode.Home], "End" => [KeyCode.End],
+                "Back" => [KeyCode.Backspace], "Del" => [KeyCode.Delete], "CtrlA" => [KeyCode.LeftControl, KeyCode.A],
+                _ => [],
+            };
+            if (step.StartsWith('+')) Input.Feed.AddText(step[1..]);
+            foreach (var k in keys) Input.Feed.SetKey(k, true);
+            Engine.Step(Dt);
+            foreach (var k in keys) Input.Feed.SetKey(k, false);
+        }
+        Assert.Equal(expected, field.Text.Insert(field.CaretPosition, "|"));
     }
 
     [Theory]

@@ -60,7 +60,9 @@ public sealed class DesktopInputTests : IDisposable
     [InlineData(KeyboardKey.Delete, KeyCode.Delete, true)]
     [InlineData(KeyboardKey.Space, KeyCode.Space, false)]
     [InlineData(KeyboardKey.Escape, KeyCode.Escape, false)]
-    [InlineData(KeyboardKey.Left, KeyCode.LeftArrow, false)]
+    [InlineData(KeyboardKey.Left, KeyCode.LeftArrow, true)]
+    [InlineData(KeyboardKey.Right, KeyCode.RightArrow, true)]
+    [InlineData(KeyboardKey.Home, KeyCode.Home, false)]
     [InlineData(KeyboardKey.W, KeyCode.W, false)]
     public void OnlyTheEditingKeysRepeatAndARepeatKeepsTheKeyHeld(KeyboardKey key, KeyCode code, bool repeats)
     {

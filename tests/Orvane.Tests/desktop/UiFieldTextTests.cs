@@ -7,14 +7,18 @@ namespace Orvane.Tests.desktop;
 public sealed class UiFieldTextTests
 {
     [Theory]
-    [InlineData(100f, 50f, 100f)]     // fits: where the alignment puts it
-    [InlineData(100f, 197f, 100f)]    // fits with the caret to the pixel
-    [InlineData(100f, 400f, -103f)]   // too long: its end and the caret at the right edge
-    [InlineData(250f, 50f, 247f)]     // right-aligned: the caret stays inside too
-    public void ATextFieldsLineEndsInsideTheField(float alignedX, float lineWidth, float x)
+    [InlineData(100f, 50f, 50f, 100f)]      // fits: where the alignment puts it
+    [InlineData(100f, 197f, 197f, 100f)]    // fits with the caret to the pixel
+    [InlineData(100f, 400f, 400f, -103f)]   // too long: its end and the caret at the right edge
+    [InlineData(250f, 50f, 50f, 247f)]      // right-aligned: the caret stays inside too
+    [InlineData(100f, 400f, 250f, -103f)]   // too long, the caret inside the shown part: the end stays in view
+    [InlineData(100f, 400f, 120f, -20f)]    // too long, the caret before the shown part: the caret at the left edge
+    [InlineData(100f, 400f, 0f, 100f)]      // too long, the caret at the start: the start in view
+    [InlineData(100f, 50f, 0f, 100f)]       // fits, the caret at the start: no scrolling
+    public void ATextFieldsLineKeepsTheCaretInsideTheField(float alignedX, float lineWidth, float caretOffset, float x)
     {
-        const float caretRoom = 3f, right = 300f;
-        Assert.Equal(x, UiDrawer.FieldLineX(alignedX, lineWidth, caretRoom, right));
+        const float caretRoom = 3f, left = 100f, right = 300f;
+        Assert.Equal(x, UiDrawer.FieldLineX(alignedX, lineWidth, caretOffset, caretRoom, left, right));
     }
 
     public static TheoryData<string, Rectangle, Rectangle, Rectangle?, Rectangle?> ClipCases => new()
