@@ -23,49 +23,35 @@ internal sealed class GpuTexture
 internal static class GpuTextures
 {
     static int nextId = 1;
-    static Texture2D white;
-    static bool whiteLoaded;
+    static Texture2D white, lineEdge;
+    static bool whiteLoaded, lineEdgeLoaded;
 
     /// <summary>A 1×1 white texture for untextured renderers, so every batch samples a texture.</summary>
-    public static Texture2D White
-    {
-        get
-        {
-            if (!whiteLoaded)
-            {
-                var img = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
-                white = Raylib.LoadTextureFromImage(img);
-                Raylib.UnloadImage(img);
-                whiteLoaded = true;
-            }
-            return white;
-        }
-    }
-
-    static Texture2D lineEdge;
-    static bool lineEdgeLoaded;
+    public static Texture2D White => Generated(ref white, ref whiteLoaded, static () => Raylib.GenImageColor(1, 1, Raylib_cs.Color.White));
 
     /// <summary>
     /// A white texture whose opacity falls to nothing at its top and bottom rows. Drawn across a line's band with
     /// bilinear filtering, it softens the band's long edges, so that thin lines at any slant are smooth, not stepped.
     /// </summary>
-    public static Texture2D LineEdge
+    public static Texture2D LineEdge => Generated(ref lineEdge, ref lineEdgeLoaded, static () =>
     {
-        get
-        {
-            if (!lineEdgeLoaded)
-            {
-                var img = Raylib.GenImageColor(1, 4, Raylib_cs.Color.White);
-                Raylib.ImageDrawPixel(ref img, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
-                Raylib.ImageDrawPixel(ref img, 0, 3, new Raylib_cs.Color(255, 255, 255, 0));
-                lineEdge = Raylib.LoadTextureFromImage(img);
-                Raylib.UnloadImage(img);
-                Raylib.SetTextureFilter(lineEdge, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(lineEdge, TextureWrap.Clamp);
-                lineEdgeLoaded = true;
-            }
-            return lineEdge;
-        }
+        var img = Raylib.GenImageColor(1, 4, Raylib_cs.Color.White);
+        Raylib.ImageDrawPixel(ref img, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawPixel(ref img, 0, 3, new Raylib_cs.Color(255, 255, 255, 0));
+        return img;
+    });
+
+    /// <summary>A texture the drawer makes itself, uploaded on first use (bilinear, clamped) and kept for the run.</summary>
+    static Texture2D Generated(ref Texture2D slot, ref bool loaded, Func<Image> make)
+    {
+        if (loaded) return slot;
+        var img = make();
+        slot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(slot, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(slot, TextureWrap.Clamp);
+        loaded = true;
+        return slot;
     }
 
     /// <summary>The batch id of a texture (0 for none); cheap, does not upload.</summary>
