@@ -20,19 +20,17 @@ public class PreciseAstronomyBenchmarks
     readonly Vector3[] pivots = new Vector3[FixedPoints];
     int broadcasts;
 
-    static readonly string[] Bodies = ["Sun", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto", "moon"];
+    static readonly string[] Bodies = AstronomyBenchmarks.Bodies;
 
     [GlobalSetup]
     public void Setup()
     {
-        UtcTimeConsole.SetFixedInstant(new DateTime(2024, 1, 1, 14, 0, 0, DateTimeKind.Utc));
-        PrecisePositions.Set(true);
         var random = new Random(20240101);
+        AstronomyBenchmarks.Scatter(raHours, decDegrees, random);
+        PrecisePositions.Set(true);
+        // Catalogue-like proper motions: a few tens of mas a year.
         for (int i = 0; i < FixedPoints; i++)
         {
-            raHours[i] = (float)(random.NextDouble() * 24);
-            decDegrees[i] = (float)(Math.Asin(random.NextDouble() * 2 - 1) * 180 / Math.PI);
-            // Catalogue-like proper motions: most stars a few tens of mas a year.
             pmRa[i] = (float)((random.NextDouble() - 0.5) * 100);
             pmDec[i] = (float)((random.NextDouble() - 0.5) * 100);
         }
