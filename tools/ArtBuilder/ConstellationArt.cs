@@ -11,12 +11,17 @@ internal static class ConstellationArt
     private const float StrokeFill = 0.78f;
 
     /// <summary>
-    /// Picture-plane pixels per unit the window shows at the narrowest field of view (12° high, 800 pixels):
-    /// a picture sharper than this is never seen sharper.
+    /// Picture-plane pixels per unit the window (800 pixels high) shows at the narrowest field of view a picture
+    /// is drawn at: the view can narrow to 12°, but below 50° the hill goes and every figure leaves the view
+    /// centre, its picture hidden, so a picture is never seen larger than at 50°.
     /// </summary>
-    public static readonly double ViewPixelsPerUnit = 800 / (2 * Math.Tan(6 * Math.PI / 180));
+    public static readonly double ViewPixelsPerUnit = 800 / (2 * Math.Tan(25 * Math.PI / 180));
 
-    private const int MinSize = 128, MaxSize = 1024;
+    /// <summary>
+    /// Picture sides, pixels. A picture once shown stays in memory for the run; at 512 the largest takes 1.4 MB
+    /// with its mipmaps, and a figure that fills the window at 50° (Orion) still gets a picture pixel per screen pixel.
+    /// </summary>
+    private const int MinSize = 128, MaxSize = 512;
 
     /// <summary>Figures drawn in another figure's illustration, which they split with it.</summary>
     private static readonly Dictionary<string, string> SharedWith = new() { ["Pup"] = "Car", ["Vel"] = "Car" };
