@@ -27,7 +27,7 @@ internal static class ConstellationArt
     private static readonly Dictionary<string, string> SharedWith = new() { ["Pup"] = "Car", ["Vel"] = "Car" };
 
     /// <summary>The figures that split Argo Navis, each taking the part nearest its own lines.</summary>
-    private static readonly string[] ArgoParts = ["Car", "Pup", "Vel"];
+    internal static readonly string[] ArgoParts = ["Car", "Pup", "Vel"];
 
     /// <summary>Softness of the cut between two figures that split an illustration: tan of about 0.7°.</summary>
     private const double CutSoftness = 0.0122;
@@ -123,7 +123,7 @@ internal static class ConstellationArt
     /// A figure's share of an illustration split between figures: a soft partition by the distance to each
     /// figure's lines, so that the parts add up to the whole drawing once.
     /// </summary>
-    private static Func<double, double, float> Share(string abbr, List<Figure> figures, FigureProjection plane, Dictionary<int, CatalogueStar> stars)
+    internal static Func<double, double, float> Share(string abbr, List<Figure> figures, FigureProjection plane, Dictionary<int, CatalogueStar> stars)
     {
         var parts = new List<(double Ax, double Ay, double Bx, double By)[]>();
         int mine = -1;
@@ -167,7 +167,7 @@ internal static class ConstellationArt
     /// <summary>Figure index (id + 1) followed by "TheModelMesh", no separator.</summary>
     private static string FileName(int id) => (id + 1).ToString(CultureInfo.InvariantCulture) + "TheModelMesh.png";
 
-    private static byte[] Table(List<FigurePicture> pictures)
+    internal static byte[] Table(List<FigurePicture> pictures)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
