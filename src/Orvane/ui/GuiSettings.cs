@@ -47,7 +47,7 @@ public sealed class GuiSettings : Behaviour
     protected override void Start()
     {
         ButtonClose.AddListener(CloseUI);
-        TextVersion.Text = "Version: " + Application.Version;
+        TextVersion.Text = "版本 " + Application.Version;
         ButtonChangeBGM.AddListener(ChangeBgmState);
         ButtonOpenServer.AddListener(() => GuiServerPrivacy.Set(2));
         ButtonOpenPrivacy.AddListener(() => GuiServerPrivacy.Set(3));
