@@ -23,6 +23,7 @@ MilkyWay.Run(outDir, sources);
 ConstellationArt.Run(outDir, sources);
 UiPictures.Run(outDir);
 Sounds.Run(outDir);
+AppIcon.Run(Path.Combine(root, "packaging", "icons"));
 string? preview = Environment.GetEnvironmentVariable("ARTBUILDER_PREVIEW");
 if (!string.IsNullOrEmpty(preview))
 {
