@@ -3,6 +3,7 @@
 #   bash tools/package.sh
 # The native program where a C toolchain can link (gcc or clang with the C library's development files),
 # otherwise the precompiled managed one. The .deb needs dpkg-deb; without it only the tar.gz is made.
+# ORVANE_NATIVE=false asks for the managed program anyway.
 # ORVANE_HOMEPAGE sets the address the AppStream metadata names (its screenshots are docs/ under it).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -24,7 +25,8 @@ STAMP="$(git log -1 --format=%ct 2>/dev/null || date -u +%s)"
 say() { printf 'package.sh: %s\n' "$*"; }
 
 compiler=""
-for cc in clang gcc; do
+# ORVANE_NATIVE=false builds the managed program even where a toolchain exists.
+[ "${ORVANE_NATIVE:-}" = "false" ] || for cc in clang gcc; do
   if command -v "$cc" >/dev/null 2>&1 && echo 'int main(void) { return 0; }' | "$cc" -x c - -o /dev/null >/dev/null 2>&1; then
     compiler="$cc"
     break
