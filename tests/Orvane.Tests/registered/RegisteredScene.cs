@@ -49,6 +49,7 @@ public abstract class RegisteredScene : IDisposable
         sky.Load(new[] { SkyFixture.Row("天狼", -1.46f), SkyFixture.Row("织女", 0.03f, 18.6f, 38.78f) },
             new[] { ("织女", "") }, new[] { (18.6f, 38.78f) });
         Prefs.Open(PrefsFile);
+        if (OrvaneStore.Open(PrefsFile)) Prefs.Open(PrefsFile);
         Utility.ResetOrvaneLocalForTests();
         AdsCheck.ResetForTests();
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
@@ -101,6 +102,7 @@ public abstract class RegisteredScene : IDisposable
     public virtual void Dispose()
     {
         sky.Dispose();
+        OrvaneStore.Close();
         Prefs.Close();
         Network.Override = null;
         AdsCheck.ResetForTests();
