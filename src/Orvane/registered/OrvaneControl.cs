@@ -207,10 +207,13 @@ public partial class OrvaneControl : Behaviour
     }
 
     /// <summary>Selects <paramref name="bs"/> through its tap handler; then, if asked, turns the camera to it.</summary>
+    /// <remarks>A registered star below the horizon is still turned to; an alert tells why the ground stands in front of it.</remarks>
     public void OneStarSelectState(BasicStar bs)
     {
         bs.OnClick();
-        if (focusView) CameraConsole.Instance?.LookAtTargetOrvane(bs);
+        if (!focusView) return;
+        CameraConsole.Instance?.LookAtTargetOrvane(bs);
+        if (bs is StarOrvane && bs.StarFoucsTransform is { } focus && focus.Position.Y < 0) Alert(BelowHorizonMessage);
     }
 
     /// <summary>The second service answer: a record is kept and placed; none falls back to the local table.</summary>
@@ -280,6 +283,7 @@ public partial class OrvaneControl : Behaviour
     internal const string NeedNetworkMessage = "查询需要网络连接";
     internal const string NoResultMessage = "搜索无结果，请检查星体名！";
     internal const string ContentErrorMessage = "内容错误:";
+    internal const string BelowHorizonMessage = "这颗星此刻在地平线以下";
     internal const string UnreachableMessage = "无法连接登记星服务，请检查网络后重试";
 
     /// <summary>Seconds one query may wait for the service in all, both requests together.</summary>
