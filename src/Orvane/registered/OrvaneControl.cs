@@ -254,7 +254,8 @@ public partial class OrvaneControl : Behaviour
         else if (why == AnswerKind.Unreachable) Alert(UnreachableMessage);
         else if (why == AnswerKind.Malformed) Alert(ContentErrorMessage + Excerpt.ForAlert(msg));
         else if (string.IsNullOrEmpty(msg)) Alert(NoResultMessage);
-        else Alert(Excerpt.ForAlert(msg));
+        // The app's own messages stand whole; the service's are cut to an alert's length.
+        else Alert(msg is ClosedMessage or NoNetworkAtCheckMessage ? msg : Excerpt.ForAlert(msg));
     }
 
     /// <summary>Puts the stars kept from earlier runs back into the sky, in the order they were first kept.</summary>

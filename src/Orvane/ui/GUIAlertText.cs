@@ -47,7 +47,7 @@ public sealed partial class GUIAlertText : Behaviour
         str ??= "";
         Standing.RemoveAll(a => a.IsDestroyed);
         foreach (var standing in Standing)
-            if (!standing.IsDestroyed && standing.WarningContent?.Text == str) return standing;
+            if (!standing.IsDestroyed && standing.template == templateName && standing.WarningContent?.Text == str) return standing;
         var template = Resources.LoadTemplate(templateName);
         if (template is null)
         {
@@ -62,11 +62,14 @@ public sealed partial class GUIAlertText : Behaviour
             Node.Destroy(node);
             return null;
         }
+        alert.template = templateName;
         alert.Set(str, liveTime);
         alert.StandAboveOthers();
         Standing.Add(alert);
         return alert;
     }
+
+    string? template;
 
     /// <summary>The alerts now shown, oldest first.</summary>
     static readonly List<GUIAlertText> Standing = new();
