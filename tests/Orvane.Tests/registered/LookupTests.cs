@@ -222,16 +222,16 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
     /// <summary>A service for the case: the real one, a closed port, or a stub with a fault.</summary>
     (string Address, IDisposable? Stub, Func<int> Requests) Serve(string fault)
     {
-        StubService Stub(StubService.Fault f, string status = "200 OK", string body = "", string type = "application/json") => new(f, status, body, type);
-        StubService? stub = fault switch
+        FixedReplyServer Stub(FixedReplyServer.Fault f, string status = "200 OK", string body = "", string type = "application/json") => new(body, type, status, f);
+        FixedReplyServer? stub = fault switch
         {
-            "500" => Stub(StubService.Fault.Reply, "500 Internal Server Error", "{\"error\":\"boom\"}"),
-            "html" => Stub(StubService.Fault.Reply, body: "<html><body>请先登录 Wi-Fi</body></html>", type: "text/html"),
-            "silent" => Stub(StubService.Fault.Silent),
-            "stops" => Stub(StubService.Fault.Stops),
-            "malformed" => Stub(StubService.Fault.Reply, body: "{\"status\":1,\"msg\":\"\",\"content\":\"" + new string('坏', 60) + "##两段\"}"),
-            "huge" => Stub(StubService.Fault.Reply, body: "{\"status\":0,\"msg\":\"" + new string('x', 2 << 20) + "\",\"content\":null}"),
-            "surrogate" => Stub(StubService.Fault.Reply, body: "{\"status\":0,\"msg\":\"\\ud800\",\"content\":null}"),
+            "500" => Stub(FixedReplyServer.Fault.Reply, "500 Internal Server Error", "{\"error\":\"boom\"}"),
+            "html" => Stub(FixedReplyServer.Fault.Reply, body: "<html><body>请先登录 Wi-Fi</body></html>", type: "text/html"),
+            "silent" => Stub(FixedReplyServer.Fault.Silent),
+            "stops" => Stub(FixedReplyServer.Fault.Stops),
+            "malformed" => Stub(FixedReplyServer.Fault.Reply, body: "{\"status\":1,\"msg\":\"\",\"content\":\"" + new string('坏', 60) + "##两段\"}"),
+            "huge" => Stub(FixedReplyServer.Fault.Reply, body: "{\"status\":0,\"msg\":\"" + new string('x', 2 << 20) + "\",\"content\":null}"),
+            "surrogate" => Stub(FixedReplyServer.Fault.Reply, body: "{\"status\":0,\"msg\":\"\\ud800\",\"content\":null}"),
             _ => null,
         };
         var before = service.Requests;
@@ -303,7 +303,7 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
     [Fact]
     public void WhileALookupRunsASecondQueryStartsNothingAndTheQueryBoxShowsItIsWorking()
     {
-        using var silent = new StubService(StubService.Fault.Silent);
+        using var silent = new FixedReplyServer("", fault: FixedReplyServer.Fault.Silent);
         AppSettings.RegisteredStarUrl = silent.Address;
         OrvaneControl.LookupSeconds = 1;
         try
@@ -332,7 +332,7 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
     public void AMalformedRecordIsNeverKeptAndOneKeptByAnOlderVersionIsDroppedAndAskedForAgain()
     {
         const string id = "SVC-SOLE";
-        using (var bad = new StubService(StubService.Fault.Reply, body: "{\"status\":1,\"msg\":\"\",\"content\":\"SVC-SOLE##半条记录\"}"))
+        using (var bad = new FixedReplyServer("{\"status\":1,\"msg\":\"\",\"content\":\"SVC-SOLE##半条记录\"}", "application/json"))
         {
             AppSettings.RegisteredStarUrl = bad.Address;
             Control.DoQueryID(id);
