@@ -290,6 +290,34 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
     }
 
     [Fact]
+    public void TheRealServiceStoppedDuringALookupEndsInTheUnreachableAlertAndTheStarIsFoundOnceItIsBack()
+    {
+        var rows = new[] { "SVC-LATE,服务星·迟,2024-01-02,天琴座,0.03,-1,18h36m56.33s,38°47m1.3s,迟到的赠言,1,sole" };
+        void Seed(ReferenceService s)
+        {
+            var csv = Path.Combine(s.Folder, "seed.csv");
+            File.WriteAllLines(csv, rows);
+            s.Run("import-orvane", "--csv", csv, "--sqlite-path", s.Database);
+        }
+        using (var doomed = new ReferenceService("registered-stopping", Seed))
+        {
+            AppSettings.RegisteredStarUrl = doomed.Address;
+            // The lower-case request is on its way (or answered "no such star") when the service goes away;
+            // the upper-case one then finds nothing listening.
+            Control.DoQueryID("svc-late");
+            doomed.Stop();
+            Assert.Equal(OrvaneControl.UnreachableMessage, NextAlert());
+            Assert.False(InSky("SVC-LATE"));
+            Assert.Empty(OrvaneStore.KeptIds());
+        }
+        using var back = new ReferenceService("registered-back", Seed);
+        AppSettings.RegisteredStarUrl = back.Address;
+        Control.DoQueryID("svc-late");
+        StepUntil(() => InSky("SVC-LATE"), "the star once the service is back");
+        Assert.Equal(new[] { "SVC-LATE" }, OrvaneStore.KeptIds());
+    }
+
+    [Fact]
     public void TheServicesMessageOfTheSecondAnswerReachesTheUser()
     {
         using var refusing = new FixedReplyServer("{\"status\":0,\"msg\":\"查无此星\",\"content\":null}", "application/json");
