@@ -35,9 +35,19 @@ public static class LogSinks
         }
     }
 
+    /// <summary>Closes the log file; a disk that refuses the last lines (full) costs those lines, not the exit.</summary>
     public static void Close()
     {
-        file?.Dispose();
+        var f = file;
         file = null;
+        if (f is null) return;
+        try
+        {
+            lock (f) f.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Console.Error.WriteLine("ERROR The log file could not be closed: " + ex.Message);
+        }
     }
 }
