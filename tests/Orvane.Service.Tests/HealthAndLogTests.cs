@@ -14,9 +14,50 @@ public sealed class HealthAndLogTests
     }
 
     [Fact]
-    public async Task Each_request_logs_method_path_status_and_duration_but_not_query_or_body()
+    public async Task Health_reads_the_real_tables_so_a_damaged_file_is_unhealthy()
+    {
+        var seed = Enumerable.Range(0, 400).Select(i => new[]
+        {
+            "add-orvane", "--hip", $"H{i}", "--name", new string('名', 200), "--mag", "1", "--ra", "1h0m0s", "--dec", "1°0m0s",
+        }).ToArray();
+        await using var service = await RunningService.StartAsync(seed);
+        Assert.Equal("Healthy", await service.Client.GetStringAsync("/health"));
+
+        // Wreck pages in the middle of the file, as a failing disk would; the header and first pages stay.
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        await using (var file = new FileStream(service.DatabasePath, FileMode.Open, FileAccess.ReadWrite))
+        {
+            var junk = new byte[4096];
+            new Random(7).NextBytes(junk);
+            for (long at = 3 * 4096; at < file.Length - 4096; at += 3 * 4096)
+            {
+                file.Position = at;
+                file.Write(junk);
+            }
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+
+        using var response = await service.Client.GetAsync("/health");
+        Assert.Equal(503, (int)response.StatusCode);
+        Assert.Equal("Unhealthy", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Requests_are_not_logged_one_by_one_unless_debug_lines_are_asked_for()
     {
         await using var service = await RunningService.StartAsync();
+        for (int i = 0; i < 20; i++)
+            await service.PostOrvaneAsync("""{"name":"X"}""");
+        await service.StopAsync();
+
+        Assert.DoesNotContain(service.Log.Lines, l => l.StartsWith("Orvane.Service.Hosting.RequestLogging:"));
+    }
+
+    [Fact]
+    public async Task Each_request_logs_method_path_status_and_duration_but_not_query_or_body()
+    {
+        await using var service = await RunningService.StartWithAsync(
+            ["--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug"], null);
         await service.GetJsonAsync("/api/app/getConfig?app=query-secret");
         await service.PostOrvaneAsync("""{"name":"body-secret"}""");
         using (await service.Client.GetAsync("/api/app/%0Aforged"))

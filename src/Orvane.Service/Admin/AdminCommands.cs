@@ -39,9 +39,26 @@ internal static class AdminCommands
         root.Subcommands.Add(SetConfigCommand(configuration, sqlitePath, output, error));
         root.Subcommands.Add(AddOrvaneCommand(configuration, sqlitePath, output, error));
         root.Subcommands.Add(ImportOrvaneCommand(configuration, sqlitePath, output, error));
-        var invocation = new InvocationConfiguration { Output = output, Error = error };
-        return root.Parse(HelpNames.Contains(args[0]) ? ["--help"] : args).InvokeAsync(invocation);
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        return InvokeAsync(root.Parse(HelpNames.Contains(args[0]) ? ["--help"] : args), invocation, error);
     }
+
+    private static async Task<int> InvokeAsync(ParseResult parsed, InvocationConfiguration invocation, TextWriter error)
+    {
+        try
+        {
+            return await parsed.InvokeAsync(invocation);
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            await error.WriteLineAsync($"the database cannot be used: {ex.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Failures of the database itself (not a database, unreachable, no room), as opposed to faults of the program.</summary>
+    public static bool IsStorageFailure(Exception ex) =>
+        ex is System.Data.Common.DbException or IOException or UnauthorizedAccessException;
 
     private static Command SetConfigCommand(IConfiguration configuration, Option<string?> sqlitePath,
         TextWriter output, TextWriter error)

@@ -10,10 +10,11 @@ namespace Orvane.Service.Model;
 /// </summary>
 public static partial class SkyAngle
 {
-    [GeneratedRegex(@"^\s*(\d{1,2})\s*[hH]\s*(\d{1,2})\s*[mM]\s*(\d{1,2}(?:\.\d+)?)\s*[sS]\s*$", RegexOptions.CultureInvariant)]
+    // Plain digits and ASCII blanks only: the app's number reading takes no other digits or spaces.
+    [GeneratedRegex(@"^[ \t]*([0-9]{1,2})[ \t]*[hH][ \t]*([0-9]{1,2})[ \t]*[mM][ \t]*([0-9]{1,2}(?:\.[0-9]+)?)[ \t]*[sS][ \t]*\z", RegexOptions.CultureInvariant)]
     private static partial Regex RightAscensionPattern();
 
-    [GeneratedRegex(@"^\s*([+-]?)(\d{1,2})\s*°\s*(\d{1,2})\s*[mM]\s*(\d{1,2}(?:\.\d+)?)\s*[sS]\s*$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^[ \t]*([+-]?)([0-9]{1,2})[ \t]*°[ \t]*([0-9]{1,2})[ \t]*[mM][ \t]*([0-9]{1,2}(?:\.[0-9]+)?)[ \t]*[sS][ \t]*\z", RegexOptions.CultureInvariant)]
     private static partial Regex DeclinationPattern();
 
     /// <summary>"5h35m17.3s": hours 0 to 23, minutes and seconds below 60.</summary>
