@@ -12,7 +12,7 @@ public sealed class AdminCommandTests : IDisposable
 
     public void Dispose()
     {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        RunningService.ClearPool(DatabasePath);
         _directory.Dispose();
     }
 

@@ -24,7 +24,8 @@ public sealed class HealthAndLogTests
         Assert.Equal("Healthy", await service.Client.GetStringAsync("/health"));
 
         // Wreck pages in the middle of the file, as a failing disk would; the header and first pages stay.
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        // Only this file's pooled connections are dropped (with their page caches): other tests run beside.
+        RunningService.ClearPool(service.DatabasePath);
         await using (var file = new FileStream(service.DatabasePath, FileMode.Open, FileAccess.ReadWrite))
         {
             var junk = new byte[4096];
@@ -35,7 +36,7 @@ public sealed class HealthAndLogTests
                 file.Write(junk);
             }
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        RunningService.ClearPool(service.DatabasePath);
 
         using var response = await service.Client.GetAsync("/health");
         Assert.Equal(503, (int)response.StatusCode);
@@ -94,4 +95,5 @@ public sealed class HealthAndLogTests
         Assert.Equal(500, configCode);
         Assert.Equal(0, config.GetProperty("ads_enabled").GetInt32());
     }
+
 }

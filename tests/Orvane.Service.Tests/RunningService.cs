@@ -95,7 +95,23 @@ internal sealed class RunningService : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        ClearPool(DatabasePath);
         Directory.Dispose();
+    }
+
+    /// <summary>
+    /// Drops the idle pooled connections of the stores on <paramref name="path"/> (with their page caches),
+    /// and only those: clearing every pool would close connections the tests running beside are using.
+    /// </summary>
+    public static void ClearPool(string path)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+        {
+            DataSource = Path.GetFullPath(path),
+            Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString());
+        Microsoft.Data.Sqlite.SqliteConnection.ClearPool(connection);
     }
 }
