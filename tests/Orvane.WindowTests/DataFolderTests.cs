@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Orvane.Testing;
 
 namespace Orvane.WindowTests;
 
@@ -10,11 +10,11 @@ namespace Orvane.WindowTests;
 public sealed class DataFolderTests : IDisposable
 {
     readonly string data = Directory.CreateTempSubdirectory("orvane-datafolder-").FullName;
-    readonly List<string> mounts = new();
+    readonly TestMounts mounts = new();
 
     public void Dispose()
     {
-        for (var i = mounts.Count - 1; i >= 0; i--) Run("umount", mounts[i]);
+        mounts.Dispose();
         Directory.Delete(data, true);
     }
 
@@ -22,15 +22,8 @@ public sealed class DataFolderTests : IDisposable
     public void OnAFullDiskTheAppRunsAndExitsCleanly()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display");
-        Skip.IfNot(Mount("-t", "tmpfs", "-o", "size=1m", "tmpfs", data), "a small tmpfs cannot be mounted here (needs root and mount rights)");
-        using (var filler = new FileStream(Path.Combine(data, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, 1))
-        {
-            try
-            {
-                for (var i = 0; i < 1024; i++) filler.Write(new byte[1024]);
-            }
-            catch (IOException) { }
-        }
+        Skip.IfNot(mounts.Tmpfs(data, "1m"), "a small tmpfs cannot be mounted here: " + TestMounts.Unavailable);
+        TestMounts.Fill(data);
 
         var r = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "30", "--data-dir", data);
 
@@ -54,8 +47,7 @@ public sealed class DataFolderTests : IDisposable
             cmd.ExecuteNonQuery();
         }
         var before = Snapshot();
-        Skip.IfNot(Mount("--bind", data, data) && Run("mount", "-o", "remount,ro,bind", data),
-            "a read-only bind mount cannot be made here (needs root and mount rights)");
+        Skip.IfNot(mounts.ReadOnly(data), "a read-only bind mount cannot be made here: " + TestMounts.Unavailable);
         var r = AppProcess.Run(TimeSpan.FromMinutes(2), "--frames", "60", "--data-dir", data);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
@@ -66,27 +58,4 @@ public sealed class DataFolderTests : IDisposable
 
     Dictionary<string, string> Snapshot() =>
         Directory.GetFiles(data).ToDictionary(Path.GetFileName, f => Convert.ToBase64String(File.ReadAllBytes(f)))!;
-
-    bool Mount(params string[] args)
-    {
-        if (!OperatingSystem.IsLinux() || !Run("mount", args)) return false;
-        mounts.Add(args[^1]);
-        return true;
-    }
-
-    static bool Run(string program, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            p.WaitForExit(10_000);
-            return p.HasExited && p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Orvane.Testing;
 
 namespace Orvane.Platform.Tests.Storage;
 
@@ -24,7 +24,7 @@ public sealed class DamagedStoreTests : EngineTest
     const int KeptStars = 168;
 
     readonly string dir = Path.Combine(Path.GetTempPath(), "orvane-damaged-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> mounts = new();
+    readonly TestMounts mounts = new();
     string FilePath => Path.Combine(dir, "prefs.db");
 
     public DamagedStoreTests() => Directory.CreateDirectory(dir);
@@ -33,7 +33,7 @@ public sealed class DamagedStoreTests : EngineTest
     {
         base.Dispose();
         SqliteConnection.ClearAllPools();
-        for (var i = mounts.Count - 1; i >= 0; i--) Run("umount", mounts[i]);
+        mounts.Dispose();
         try { Directory.Delete(dir, true); }
         catch (DirectoryNotFoundException) { }
     }
@@ -52,7 +52,7 @@ public sealed class DamagedStoreTests : EngineTest
     public void TheAppStartsAndTheLogTellsTheTruth(string damage, Outcome expected)
     {
         if (damage.StartsWith("full disk"))
-            Skip.IfNot(Mount("-t", "tmpfs", "-o", "size=2m", "tmpfs", dir), "a small tmpfs cannot be mounted here (needs root and mount rights)");
+            Skip.IfNot(mounts.Tmpfs(dir, "2m"), "a small tmpfs cannot be mounted here: " + TestMounts.Unavailable);
         if (damage is "read-only folder" or "full disk, valid file") WriteValidStore();
         if (damage.Contains("random bytes")) File.WriteAllBytes(FilePath, RandomBytes(8192, 23));
         if (damage == "truncated")
@@ -75,8 +75,8 @@ public sealed class DamagedStoreTests : EngineTest
             File.WriteAllText(Path.Combine(FilePath, "inside.txt"), "kept");
         }
         if (damage.StartsWith("read-only folder"))
-            Skip.IfNot(Mount("--bind", dir, dir) && Remount(dir), "a read-only bind mount cannot be made here (needs root and mount rights)");
-        if (damage.StartsWith("full disk")) FillDisk();
+            Skip.IfNot(mounts.ReadOnly(dir), "a read-only bind mount cannot be made here: " + TestMounts.Unavailable);
+        if (damage.StartsWith("full disk")) TestMounts.Fill(dir);
         var before = Snapshot();
         Log.ClearLines();
 
@@ -124,13 +124,13 @@ public sealed class DamagedStoreTests : EngineTest
     [SkippableFact]
     public void ADiskThatFillsDuringTheRunKeepsEveryValueInMemoryAndSaysSoOnce()
     {
-        Skip.IfNot(Mount("-t", "tmpfs", "-o", "size=2m", "tmpfs", dir), "a small tmpfs cannot be mounted here (needs root and mount rights)");
+        Skip.IfNot(mounts.Tmpfs(dir, "2m"), "a small tmpfs cannot be mounted here: " + TestMounts.Unavailable);
         WriteValidStore();
         Prefs.Open(FilePath);
         Assert.False(Prefs.CannotSave);
         var announced = 0;
         Prefs.SavingFailed += () => announced++;
-        FillDisk();
+        TestMounts.Fill(dir);
 
         var big = new string('星', 20_000);
         for (var i = 0; i < 8; i++) Prefs.SetString("HIP" + i, big + i);
@@ -168,24 +168,6 @@ public sealed class DamagedStoreTests : EngineTest
         }
     }
 
-    /// <summary>Fills the mounted disk to the last byte.</summary>
-    void FillDisk()
-    {
-        // Unbuffered, so that nothing is left to flush when the disk refuses a byte.
-        using var filler = new FileStream(Path.Combine(dir, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, 1);
-        var block = new byte[4096];
-        try
-        {
-            for (var i = 0; i < 1024; i++) filler.Write(block);
-        }
-        catch (IOException) { }
-        try
-        {
-            for (var i = 0; i < 4096; i++) filler.Write(block, 0, 1);
-        }
-        catch (IOException) { }
-    }
-
     /// <summary>Every file under the folder with its bytes (a folder maps to the names inside it).</summary>
     Dictionary<string, string> Snapshot()
     {
@@ -214,30 +196,5 @@ public sealed class DamagedStoreTests : EngineTest
         var bytes = new byte[n];
         new Random(seed).NextBytes(bytes);
         return bytes;
-    }
-
-    bool Mount(params string[] args)
-    {
-        if (!OperatingSystem.IsLinux() || !Run("mount", args)) return false;
-        mounts.Add(args[^1]);
-        return true;
-    }
-
-    static bool Remount(string path) => Run("mount", "-o", "remount,ro,bind", path);
-
-    static bool Run(string program, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            p.WaitForExit(10_000);
-            return p.HasExited && p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 }
