@@ -36,8 +36,8 @@ public static partial class Utility
     /// <summary>Leaves out rows that cannot be a star, each kind of fault logged once with its first row.</summary>
     /// <remarks>
     /// A row short of columns would read its magnitude as 0 and shine among the brightest stars; a right
-    /// ascension, declination, distance or magnitude of NaN or infinity has no place in the sky. Cells that do
-    /// not parse at all still read as 0.
+    /// ascension, declination, distance, magnitude or proper motion of NaN or infinity has no place in the sky.
+    /// Cells that do not parse at all still read as 0.
     /// </remarks>
     internal static OrderedDictionary<string, string[]> CheckStarryData(OrderedDictionary<string, string[]> table)
     {
@@ -72,12 +72,16 @@ public static partial class Utility
         return kept ?? table;
     }
 
-    /// <summary>The first of ra, dec, distance and magnitude that parses to NaN or an infinity, or null.</summary>
+    /// <summary>Columns of numbers that place or draw a star: ra, dec, distance, magnitude and, when there, the proper motions.</summary>
+    static readonly int[] PlacingColumns = [2, 3, 4, 5, 12, 13];
+
+    /// <summary>The first placing number that parses to NaN or an infinity, or null.</summary>
     static string? NonFiniteCell(string[] row)
     {
-        for (int c = 2; c <= 5; c++)
+        foreach (var c in PlacingColumns)
         {
-            if (float.TryParse(row[c], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) &&
+            if (c < row.Length &&
+                float.TryParse(row[c], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) &&
                 !float.IsFinite(v))
                 return row[c];
         }

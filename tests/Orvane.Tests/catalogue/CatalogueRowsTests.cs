@@ -26,14 +26,16 @@ public sealed class CatalogueRowsTests
             Row("overflowing mag", mag: "1e39"),
             ["also short", "3"],
             Row("unparsed", ra: "x", mag: ""),
-            Row("distance", dist: "∞")));
+            Row("distance", dist: "∞"),
+            [.. Row("proper motion"), "NaN", "1.5"],
+            [.. Row("with motions"), "4.28", "-3.42"]));
 
         // A cell that does not parse still reads as 0; only numbers without a finite value are faults.
-        Assert.Equal(["good", "unparsed", "distance"], checkedTable.Keys);
+        Assert.Equal(["good", "unparsed", "distance", "with motions"], checkedTable.Keys);
         var errors = log.Of(Log.Channel.Error).Select(e => e.Text).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains(errors, e => e.Contains("malformed") && e.Contains("row 3 (\"short\")") && e.Contains("2 such row(s)"));
-        Assert.Contains(errors, e => e.Contains("row 2 (\"nan ra\")") && e.Contains("\"NaN\"") && e.Contains("3 such row(s)"));
+        Assert.Contains(errors, e => e.Contains("row 2 (\"nan ra\")") && e.Contains("\"NaN\"") && e.Contains("4 such row(s)"));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class ParserFuzzTests
             foreach (var (_, row) in stars)
             {
                 if (row.Length < 12) return "a short catalogue row was kept";
-                for (var c = 2; c <= 5; c++)
+                foreach (var c in new[] { 2, 3, 4, 5, 12, 13 }.Where(c => c < row.Length))
                     if (float.TryParse(row[c], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && !float.IsFinite(v))
                         return "a catalogue row with a non-finite number was kept";
             }
