@@ -10,10 +10,13 @@ export ORVANE_FUZZ_SECONDS="${FUZZ_SECONDS:-60}"
 dotnet build tests/Orvane.Tests -c Release >/dev/null
 dotnet build tests/Orvane.Service.Tests -c Release >/dev/null
 status=0
+run() { # project, test name filter
+  local out
+  out=$(dotnet test "$1" -c Release --no-build --filter "FullyQualifiedName~$2" --logger "console;verbosity=detailed" 2>&1) || status=1
+  grep -E "fuzz [a-z-]+[:( ]|\[SKIP\]|input \(" <<<"$out" | sed -E 's/^\[xUnit[^]]*\] *//' | sort -u || true
+}
 for target in TableReader RecordText JsonReplies; do
-  dotnet test tests/Orvane.Tests -c Release --no-build --filter "FullyQualifiedName~fuzz.ParserFuzzTests.$target" \
-    --logger "console;verbosity=detailed" 2>&1 | grep -E "^fuzz |\[FAIL\]|input \(|Error Message" -A1 || status=1
+  run tests/Orvane.Tests "fuzz.ParserFuzzTests.$target"
 done
-dotnet test tests/Orvane.Service.Tests -c Release --no-build --filter "FullyQualifiedName~RequestBodyFuzzTests.RequestBody" \
-  --logger "console;verbosity=detailed" 2>&1 | grep -E "^fuzz |\[FAIL\]|input \(|Error Message" -A1 || status=1
+run tests/Orvane.Service.Tests "RequestBodyFuzzTests.RequestBody"
 exit $status
