@@ -4,24 +4,19 @@ using Orvane.Service.Storage;
 
 namespace Orvane.Service.Tests;
 
-public sealed class AdminCommandTests : IDisposable
+public sealed class AdminCommandTests : IAsyncLifetime
 {
-    private readonly TempDirectory _directory = new();
+    private readonly TestDatabase _database = new();
 
-    private string DatabasePath => Path.Combine(_directory.Path, "admin.db");
+    public Task InitializeAsync() => Task.CompletedTask;
 
-    public void Dispose()
-    {
-        RunningService.ClearPool(DatabasePath);
-        _directory.Dispose();
-    }
+    public Task DisposeAsync() => _database.DisposeAsync().AsTask();
 
     private async Task<(int Code, string Output, string Error)> RunAsync(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = await AdminCommands.RunAsync([.. args, "--sqlite-path", DatabasePath], output, error,
-            new ConfigurationBuilder().Build());
+        int code = await _database.AdminAsync(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -40,14 +35,14 @@ public sealed class AdminCommandTests : IDisposable
         var (code, _, _) = await RunAsync(["set-config", .. args.SelectMany(a => new[] { $"{a.Key}={a.Value}" })]);
 
         Assert.NotEqual(0, code);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Equal(1, (await store.GetConfigAsync("com.orvane"))!.AdsEnabled);
     }
 
     [Fact]
     public async Task Import_takes_9_and_11_field_rows_with_the_table_syntax()
     {
-        var csv = Path.Combine(_directory.Path, "local.csv");
+        var csv = Path.Combine(_database.Folder, "local.csv");
         await File.WriteAllTextAsync(csv,
             "\uFEFF# hip,name,anniversary,constellation,mag,skin,ra,dec,words[,skinInSky,relation]\r\n" +
             "A1,\"Li, Hua\",2020-01-01,天琴座,3.5,2,18h36m56s,38°47m1s,\"say \"\"hi\"\"\",1,B2\r\n" +
@@ -58,7 +53,7 @@ public sealed class AdminCommandTests : IDisposable
 
         Assert.True(code == 0, error);
         Assert.Contains("2 record(s)", output);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Equal("A1##Li, Hua##2020-01-01##天琴座##3.5##2##18h36m56s##38°47m1s##say \"hi\"##1##B2",
             (await store.GetOrvaneAsync("A1"))!.ToRecordText());
         // A 9-field row has no related star; "sole" keeps the app from fetching one.
@@ -91,7 +86,7 @@ public sealed class AdminCommandTests : IDisposable
     [InlineData("D4,x,2020,\u0001,4,1,1h0m0s,1°0m0s,w", "field 4: invalid UTF-8")]
     public async Task One_faulty_row_imports_nothing_and_is_named_with_its_field(string faultyRow, string expectedError)
     {
-        var csv = Path.Combine(_directory.Path, "bad.csv");
+        var csv = Path.Combine(_database.Folder, "bad.csv");
         var bytes = System.Text.Encoding.UTF8.GetBytes("OK1,fine,2020,x,4,1,1h0m0s,1°0m0s,w\n" + faultyRow + "\n");
         // U+0001 marks where the bytes FF FE go, which no UTF-8 text holds.
         await File.WriteAllBytesAsync(csv, bytes.SelectMany(b => b == 0x01 ? new byte[] { 0xFF, 0xFE } : [b]).ToArray());
@@ -100,7 +95,7 @@ public sealed class AdminCommandTests : IDisposable
 
         Assert.Equal(AdminCommands.Refused, code);
         Assert.Contains("bad.csv:2: " + expectedError, error);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         await store.EnsureSchemaAsync();
         Assert.Null(await store.GetOrvaneAsync("OK1"));
     }
@@ -126,7 +121,7 @@ public sealed class AdminCommandTests : IDisposable
 
         Assert.Equal(AdminCommands.Refused, code);
         Assert.Contains(expectedError, error);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Null(await store.GetOrvaneAsync(value));
         Assert.Null(await store.GetOrvaneAsync("R2"));
     }
@@ -138,7 +133,7 @@ public sealed class AdminCommandTests : IDisposable
         var (code, _, error) = await RunAsync("add-orvane", "--hip", "R1", "--name", "second", "--mag", "2", "--ra", "2h0m0s", "--dec", "2°0m0s");
 
         Assert.True(code == 0, error);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Equal("second", (await store.GetOrvaneAsync("R1"))!.Name);
     }
 }

@@ -13,9 +13,10 @@ public sealed class HealthAndLogTests
         Assert.Equal("Healthy", await response.Content.ReadAsStringAsync());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Health_reads_the_real_tables_so_a_damaged_file_is_unhealthy()
     {
+        Skip.If(TestDatabase.UsePostgres, "damages the SQLite file itself");
         var seed = Enumerable.Range(0, 400).Select(i => new[]
         {
             "add-orvane", "--hip", $"H{i}", "--name", new string('名', 200), "--mag", "1", "--ra", "1h0m0s", "--dec", "1°0m0s",
@@ -25,8 +26,8 @@ public sealed class HealthAndLogTests
 
         // Wreck pages in the middle of the file, as a failing disk would; the header and first pages stay.
         // Only this file's pooled connections are dropped (with their page caches): other tests run beside.
-        RunningService.ClearPool(service.DatabasePath);
-        await using (var file = new FileStream(service.DatabasePath, FileMode.Open, FileAccess.ReadWrite))
+        service.Database.ClearPool();
+        await using (var file = new FileStream(service.Database.SqlitePath!, FileMode.Open, FileAccess.ReadWrite))
         {
             var junk = new byte[4096];
             new Random(7).NextBytes(junk);
@@ -36,7 +37,7 @@ public sealed class HealthAndLogTests
                 file.Write(junk);
             }
         }
-        RunningService.ClearPool(service.DatabasePath);
+        service.Database.ClearPool();
 
         using var response = await service.Client.GetAsync("/health");
         Assert.Equal(503, (int)response.StatusCode);
@@ -79,13 +80,7 @@ public sealed class HealthAndLogTests
     public async Task Database_failure_answers_500_in_the_endpoints_reply_shape()
     {
         await using var service = await RunningService.StartAsync();
-        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={service.DatabasePath}"))
-        {
-            await connection.OpenAsync();
-            await using var drop = connection.CreateCommand();
-            drop.CommandText = "DROP TABLE orvane; DROP TABLE app_config";
-            await drop.ExecuteNonQueryAsync();
-        }
+        await service.Database.ExecuteAsync("DROP TABLE orvane; DROP TABLE app_config");
 
         var (orvaneCode, orvane) = await service.PostOrvaneAsync("""{"name":"X"}""");
         var (configCode, config) = await service.GetJsonAsync("/api/app/getConfig?app=com.orvane");
