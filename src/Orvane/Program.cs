@@ -114,6 +114,9 @@ public static class Program
         var settingsReady = Task.Run(() =>
         {
             Prefs.Open(prefsPath);
+            // Kept registered stars an older version left among the preferences move to their own table; the
+            // preferences are then read again without them.
+            if (OrvaneStore.Open(prefsPath)) Prefs.Open(prefsPath);
             AppSettings.Load(AppContext.BaseDirectory);
         });
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
@@ -141,6 +144,9 @@ public static class Program
             settingsReady.GetAwaiter().GetResult();
             PrecisePositions.Refraction = !o.NoRefraction;
             PrecisePositions.Set(o.Precise || GuiSettings.PreciseStored);
+            if ((o.DumpSky is not null || o.StateOnExit is not null) && !GuiServerPrivacy.UserAgreePrivacy)
+                Console.Out.WriteLine("Waiting for consent: agree to the terms in the window; the sky, and with it "
+                    + (o.DumpSky is not null ? "--dump-sky" : "--state-on-exit") + ", starts only then.");
             OrvaneApp.Register();
             var first = OrvaneApp.FirstScene;
             if (SceneManager.IsRegistered(first)) SceneManager.LoadSceneAsync(first);
@@ -159,6 +165,7 @@ public static class Program
             audio?.Dispose();
             // Not before the worker is done with it (a window that failed to open gets here early).
             ((IAsyncResult)settingsReady).AsyncWaitHandle.WaitOne();
+            OrvaneStore.Close();
             Prefs.Close();
             if (stats is not null) Console.Out.WriteLine(stats.Summary(window.TargetFps));
             LogSinks.Close();

@@ -115,6 +115,7 @@ public sealed class SkyFixture : IDisposable
     void Reset()
     {
         Engine.Reset();
+        OrvaneStore.ResetForTests();
         Runtime.ResetForTests();
         BasicStar.ResetForTests();
         Utility.ResetCameraForTests();
@@ -152,6 +153,7 @@ public sealed class SkyFixture : IDisposable
         Application.IsMobilePlatform = false;
         ModelHelper.PauseCreateStar = false;
         Engine.Reset();
+        OrvaneStore.ResetForTests();
         BasicStar.ResetForTests();
         Utility.ActionUpdateGps = null;
         typeof(Utility).GetField("starryData", BindingFlags.Static | BindingFlags.NonPublic)!.SetValue(null, null);
