@@ -7,12 +7,12 @@ public sealed class LocalTableImportTests : IDisposable
 {
     static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "assets", "StreamingAssets", "OrvaneLocalData.csv");
 
-    // Every part of the syntax: a byte-order mark, CR LF, comments, quoted commas, doubled quotes, the escapes and a repeated key.
+    // Every part of the syntax: a byte-order mark, CR LF, comments, an empty line, quoted commas, doubled quotes, the escapes.
+    // (The import refuses a repeated key, so the table has none.)
     const string Syntax = "\uFEFF# hip,name,anniversary,constellation,mag,skin,ra,dec,words[,skinInSky,relation]\r\n"
         + "Q1,\"Li, Hua\",2020-01-01,天琴座,3.5,2,18h36m56s,38°47m1s,\"say \"\"hi\"\"\",1,Q2\r\n"
         + "\r\n"
-        + "Q2,小王,2021-02-02,天鹅座,4,-1,20h41m25s,45°16m49s,一行\\n两行\\t制表\\r完\r\n"
-        + "Q1,again,2020,x,1,1,1h0m0s,1°0m0s,dropped,0,sole\r\n";
+        + "Q2,小王,2021-02-02,天鹅座,4,-1,20h41m25s,45°16m49s,一行\\n两行\\t制表\\r完\r\n";
 
     readonly string dir = Directory.CreateTempSubdirectory("orvane-import-").FullName;
 
