@@ -29,7 +29,8 @@ public class TeardownBenchmarks
         OrvaneApp.Register();
         SceneManager.Register(EmptyScene, () => new Node("Empty"));
         SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
-        // Six catalogue rows a frame: the 26,000 rows take some 4,400 frames.
+        // The scene is built in the first frame; then six catalogue rows a frame take some 4,400 frames.
+        Engine.Step(1 / 60.0);
         for (var i = 0; i < 20_000 && !CreateStarry.BackgroundFinished; i++) Engine.Step(1 / 60.0);
         if (!CreateStarry.BackgroundFinished) throw new InvalidOperationException("The sky was not built in 20,000 frames.");
         Console.WriteLine($"// sky built: {Engine.BehaviourCount} behaviours");
