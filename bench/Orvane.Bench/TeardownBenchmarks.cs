@@ -25,7 +25,6 @@ public class TeardownBenchmarks
     public void BuildFullSky()
     {
         Engine.Reset();
-        BasicStar.ResetForTests();
         OrvaneApp.Register();
         SceneManager.Register(EmptyScene, () => new Node("Empty"));
         SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
@@ -49,7 +48,6 @@ public class TeardownBenchmarks
     public void CleanUp()
     {
         Engine.Reset();
-        BasicStar.ResetForTests();
         try { Directory.Delete(dataDir, true); }
         catch (IOException) { /* a temp folder left behind is harmless */ }
     }

@@ -44,6 +44,12 @@ public static class Engine
     /// <summary>Hooks run in frame step 7 when there is no backend (tests use it to observe drawing).</summary>
     public static event Action? Drawing;
 
+    /// <summary>
+    /// Raised at the end of <see cref="Reset"/>: state kept outside the engine (singletons, caches, registries)
+    /// forgets itself. Subscribers stay subscribed across resets.
+    /// </summary>
+    public static event Action? Resetting;
+
     /// <summary>Frames run since the engine started.</summary>
     public static long FramesRun { get; private set; }
 
@@ -165,8 +171,10 @@ public static class Engine
         CameraFeeds.Active.Clear();
         Application.ResetQuit();
         Application.IsFocused = true;
+        AudioClip.ForgetLoaded();
         Backend = null;
         Drawing = null;
+        Resetting?.Invoke();
     }
 
     // ---------------------------------------------------------------- deferred awake
