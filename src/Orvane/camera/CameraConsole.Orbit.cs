@@ -42,8 +42,9 @@ public partial class CameraConsole
         orbitDragSlop = Vector2.Zero;
     }
 
-    /// <summary>Runs every frame in model view mode while user steering is on; must not allocate.</summary>
-    partial void UpdateModelView()
+    /// <summary>Orbit navigation around <see cref="targetT"/> while one object is looked at.</summary>
+    /// <remarks>Runs every frame in model view mode while user steering is on; must not allocate.</remarks>
+    void UpdateModelView()
     {
         if (Application.IsMobilePlatform) OrbitTouches();
         else OrbitMouse();

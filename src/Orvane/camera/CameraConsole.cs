@@ -162,12 +162,6 @@ public partial class CameraConsole : Behaviour
         else UpdateMainView();
     }
 
-    /// <summary>The field-of-view animations that go with the fly-to and the fly-back.</summary>
-    partial void UpdateFieldAnimations();
-
-    /// <summary>Orbit navigation around <see cref="targetT"/> while one object is looked at.</summary>
-    partial void UpdateModelView();
-
     /// <remarks>Runs after every behaviour's Update; must not allocate.</remarks>
     protected override void LateUpdate()
     {
@@ -215,14 +209,33 @@ public partial class CameraConsole : Behaviour
         }
     }
 
-    /// <summary>Asks the gyroscope behaviour to steer the camera node.</summary>
-    partial void AttachGyro();
+    /// <summary>Hands the camera node to the gyroscope behaviour.</summary>
+    /// <remarks>
+    /// A levelling or a quick turn still pending from before would hand control back in the middle of the
+    /// gyroscope view, and its rotation tween would fight the attitude: both are dropped. Without a gyroscope
+    /// behaviour in the scene nothing would steer the camera, so user control stays on.
+    /// </remarks>
+    void AttachGyro()
+    {
+        CancelInvoke(nameof(StartViewCameraControl));
+        CancelInvoke(nameof(SetCameraLanspace));
+        if (myTransform is not null) DoRotate.TryRemove(myTransform);
+        var gyro = GyroConsole._Instance;
+        if (gyro is null || gyro.IsDestroyed)
+        {
+            Log.Error("No gyroscope behaviour in the scene: the view stays under touch control.");
+            BanControl = false;
+            return;
+        }
+        gyro.AttachGyro();
+    }
 
-    /// <summary>Asks the gyroscope behaviour to let the camera node go.</summary>
-    partial void DetachGyro();
-
-    /// <summary>Levels the camera's roll and gives control back after 0.5 s (a timed step, called by name).</summary>
-    public partial void SetCameraLanspace();
+    /// <summary>Takes the camera node back from the gyroscope behaviour, keeping its world orientation.</summary>
+    void DetachGyro()
+    {
+        var gyro = GyroConsole._Instance;
+        if (gyro is not null && !gyro.IsDestroyed) gyro.DetachGyro();
+    }
 
     public void BanViewCameraControl() => BanControl = true;
 

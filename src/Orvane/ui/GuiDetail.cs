@@ -180,17 +180,14 @@ public sealed partial class GuiDetail : Behaviour
     public void OpenARCamera()
     {
         GuiMain.Instance?.SetARStateInLookAt(true, false);
-        SetCameraPicture(true);
+        DrawCamera.Set(true);
     }
 
     public void CloseARCamera()
     {
         GuiMain.Instance?.SetARStateInLookAt(false, false);
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
     }
-
-    /// <summary>Switches the camera picture (the camera-feed background) on or off.</summary>
-    partial void SetCameraPicture(bool on);
 
     /// <summary>The back button: to the main view, out of the look-at mode, the query interface collapsed.</summary>
     void BackAction()
@@ -230,6 +227,6 @@ public sealed partial class GuiDetail : Behaviour
         var gui = GuiMain.Instance;
         gui?.SetViewStateMain();
         gui?.InitARState();
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
     }
 }
