@@ -115,6 +115,8 @@ public sealed class SkyFixture : IDisposable
     {
         Engine.Reset();
         Utility.ActionUpdateGps = null;
+        PrecisePositions.Set(false);
+        PrecisePositions.Refraction = true;
         Utility.GpsLongitude = 114.40157f;
         Utility.GpsLatitude = 30.481485f;
         UtcTimeConsole.SetFixedInstant(new DateTime(2024, 1, 1, 14, 0, 0, DateTimeKind.Utc));

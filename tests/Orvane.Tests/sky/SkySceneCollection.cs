@@ -27,6 +27,8 @@ public abstract class SkySceneTest : IDisposable
     {
         Engine.Reset();
         Utility.ActionUpdateGps = null;
+        PrecisePositions.Set(false);
+        PrecisePositions.Refraction = true;
         Utility.GpsLongitude = DefaultLon;
         Utility.GpsLatitude = DefaultLat;
     }
