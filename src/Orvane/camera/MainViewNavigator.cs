@@ -32,9 +32,7 @@ internal sealed class MainViewNavigator
     {
         if (Application.IsMobilePlatform) Touches();
         else Mouse();
-        var (pitch, yaw) = Inertia.Step(Time.DeltaTime);
-        c.CameraEulerAnglesX += pitch;
-        c.CameraEulerAnglesY += yaw;
+        Inertia.Coast(Time.DeltaTime, ref c.CameraEulerAnglesX, ref c.CameraEulerAnglesY);
         SpringBackField();
     }
 

@@ -61,9 +61,7 @@ internal sealed class OrbitNavigator
     {
         if (Application.IsMobilePlatform) Touches();
         else Mouse();
-        var (pitch, yaw) = Inertia.Step(Time.DeltaTime);
-        c.CameraEulerAnglesX += pitch;
-        c.CameraEulerAnglesY += yaw;
+        Inertia.Coast(Time.DeltaTime, ref c.CameraEulerAnglesX, ref c.CameraEulerAnglesY);
         DistanceSpringBack();
     }
 

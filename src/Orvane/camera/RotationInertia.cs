@@ -45,22 +45,23 @@ public sealed class RotationInertia
     /// <summary>Whether the gesture turned more than <paramref name="threshold"/> degrees on either axis.</summary>
     public bool Beyond(float threshold) => MathF.Abs(ValueY) > threshold || MathF.Abs(ValueX) > threshold;
 
-    /// <summary>Advances the coast by one frame of <paramref name="dt"/> seconds.</summary>
-    /// <returns>the turn of this frame, degrees; none once the coast has ended</returns>
+    /// <summary>Advances the coast by one frame of <paramref name="dt"/> seconds, turning the view's angles by it.</summary>
+    /// <param name="pitch">the view's pitch, degrees</param>
+    /// <param name="yaw">the view's yaw, degrees</param>
     /// <remarks>Runs every frame; must not allocate.</remarks>
-    public (float Pitch, float Yaw) Step(float dt)
+    public void Coast(float dt, ref float pitch, ref float yaw)
     {
-        if (!Running) return (0, 0);
+        if (!Running) return;
         var t = CameraConsole.ClimitZero(GestureTime);
         var left = TimeStay - TimeEnd;
         var k = left * left * dt;
-        var turn = (k * ValueX / t, k * ValueY / t);
+        pitch += k * ValueX / t;
+        yaw += k * ValueY / t;
         TimeEnd += dt;
         if (TimeEnd > TimeStay)
         {
             TimeEnd = 0;
             Running = false;
         }
-        return turn;
     }
 }
