@@ -143,6 +143,9 @@ public static class Program
             settingsReady.GetAwaiter().GetResult();
             PrecisePositions.Refraction = !o.NoRefraction;
             PrecisePositions.Set(o.Precise || GuiSettings.PreciseStored);
+            if ((o.DumpSky is not null || o.StateOnExit is not null) && !GuiServerPrivacy.UserAgreePrivacy)
+                Console.Out.WriteLine("Waiting for consent: agree to the terms in the window; the sky, and with it "
+                    + (o.DumpSky is not null ? "--dump-sky" : "--state-on-exit") + ", starts only then.");
             OrvaneApp.Register();
             var first = OrvaneApp.FirstScene;
             if (SceneManager.IsRegistered(first)) SceneManager.LoadSceneAsync(first);

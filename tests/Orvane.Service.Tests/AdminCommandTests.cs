@@ -4,24 +4,19 @@ using Orvane.Service.Storage;
 
 namespace Orvane.Service.Tests;
 
-public sealed class AdminCommandTests : IDisposable
+public sealed class AdminCommandTests : IAsyncLifetime
 {
-    private readonly TempDirectory _directory = new();
+    private readonly TestDatabase _database = new();
 
-    private string DatabasePath => Path.Combine(_directory.Path, "admin.db");
+    public Task InitializeAsync() => Task.CompletedTask;
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _directory.Dispose();
-    }
+    public Task DisposeAsync() => _database.DisposeAsync().AsTask();
 
     private async Task<(int Code, string Output, string Error)> RunAsync(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = await AdminCommands.RunAsync([.. args, "--sqlite-path", DatabasePath], output, error,
-            new ConfigurationBuilder().Build());
+        int code = await _database.AdminAsync(args, output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -40,14 +35,14 @@ public sealed class AdminCommandTests : IDisposable
         var (code, _, _) = await RunAsync(["set-config", .. args.SelectMany(a => new[] { $"{a.Key}={a.Value}" })]);
 
         Assert.NotEqual(0, code);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Equal(1, (await store.GetConfigAsync("com.orvane"))!.AdsEnabled);
     }
 
     [Fact]
     public async Task Import_takes_9_and_11_field_rows_skips_other_lengths_and_repeated_keys()
     {
-        var csv = Path.Combine(_directory.Path, "local.csv");
+        var csv = Path.Combine(_database.Folder, "local.csv");
         await File.WriteAllTextAsync(csv,
             "\uFEFF# hip,name,anniversary,constellation,mag,skin,ra,dec,words[,skinInSky,relation]\r\n" +
             "A1,\"Li, Hua\",2020-01-01,天琴座,3.5,2,18h36m56s,38°47m1s,\"say \"\"hi\"\"\",1,B2\r\n" +
@@ -62,7 +57,7 @@ public sealed class AdminCommandTests : IDisposable
         Assert.Contains("2 record(s)", output);
         Assert.Contains("local.csv:4: skipped, 4 fields", error);
         Assert.Contains("local.csv:6: skipped, the key appeared", error);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Equal("A1##Li, Hua##2020-01-01##天琴座##3.5##2##18h36m56s##38°47m1s##say \"hi\"##1##B2",
             (await store.GetOrvaneAsync("A1"))!.ToRecordText());
         // A 9-field row has no related star; "sole" keeps the app from fetching one.
@@ -78,14 +73,14 @@ public sealed class AdminCommandTests : IDisposable
     [InlineData("D4,x##y,2020,x,4,1,1h0m0s,1°0m0s,w", "name must not contain")]
     public async Task One_faulty_row_imports_nothing(string faultyRow, string expectedError)
     {
-        var csv = Path.Combine(_directory.Path, "bad.csv");
+        var csv = Path.Combine(_database.Folder, "bad.csv");
         await File.WriteAllTextAsync(csv, "OK1,fine,2020,x,4,1,1h0m0s,1°0m0s,w\n" + faultyRow + "\n");
 
         var (code, _, error) = await RunAsync("import-orvane", "--csv", csv);
 
         Assert.NotEqual(0, code);
         Assert.Contains("bad.csv:2: " + expectedError, error);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         await store.EnsureSchemaAsync();
         Assert.Null(await store.GetOrvaneAsync("OK1"));
     }
@@ -97,7 +92,7 @@ public sealed class AdminCommandTests : IDisposable
         var (code, _, error) = await RunAsync("add-orvane", "--hip", "R1", "--name", "second", "--mag", "2", "--ra", "2h0m0s", "--dec", "2°0m0s");
 
         Assert.True(code == 0, error);
-        await using var store = StoreFactory.CreateSqlite(DatabasePath);
+        await using var store = _database.OpenStore();
         Assert.Equal("second", (await store.GetOrvaneAsync("R1"))!.Name);
     }
 }

@@ -37,13 +37,7 @@ public sealed class HealthAndLogTests
     public async Task Database_failure_answers_500_in_the_endpoints_reply_shape()
     {
         await using var service = await RunningService.StartAsync();
-        await using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={service.DatabasePath}"))
-        {
-            await connection.OpenAsync();
-            await using var drop = connection.CreateCommand();
-            drop.CommandText = "DROP TABLE orvane; DROP TABLE app_config";
-            await drop.ExecuteNonQueryAsync();
-        }
+        await service.Database.ExecuteAsync("DROP TABLE orvane; DROP TABLE app_config");
 
         var (orvaneCode, orvane) = await service.PostOrvaneAsync("""{"name":"X"}""");
         var (configCode, config) = await service.GetJsonAsync("/api/app/getConfig?app=com.orvane");

@@ -44,6 +44,7 @@ foreach (var line in misplaced) Console.Error.WriteLine("misplaced: " + line);
 Console.WriteLine($"  figure pictures: every drawing anchor within {worst:F3}° of its star in the app's sky (allowed {PlacementCheck.ToleranceDeg}°)");
 UiPictures.Run(outDir);
 Sounds.Run(outDir);
+AppIcon.Run(Path.Combine(root, "packaging", "icons"));
 string? preview = Environment.GetEnvironmentVariable("ARTBUILDER_PREVIEW");
 if (!string.IsNullOrEmpty(preview))
 {

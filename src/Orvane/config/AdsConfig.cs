@@ -20,6 +20,9 @@ public static class AdsConfig
     /// <summary>The request address: the deployment's service address followed by the fixed path.</summary>
     public static string CONFIG_URL => AppSettings.ConfigUrl.TrimEnd('/') + ConfigPath;
 
+    /// <summary>Whether the deployment names a configuration service; an empty address means none.</summary>
+    public static bool Deployed => !string.IsNullOrWhiteSpace(AppSettings.ConfigUrl);
+
     /// <summary>True while the service still has to be asked; writing false settles the check for good.</summary>
     public static bool Necessary
     {

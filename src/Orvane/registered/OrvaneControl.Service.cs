@@ -14,6 +14,9 @@ public partial class OrvaneControl
     /// <summary>The request address: the deployment's service address followed by the fixed path.</summary>
     static string GetURL => AppSettings.RegisteredStarUrl.TrimEnd('/') + OrvanePath;
 
+    /// <summary>Whether the deployment names a registered-star service; without one only the local table answers.</summary>
+    internal static bool ServiceDeployed => !string.IsNullOrWhiteSpace(AppSettings.RegisteredStarUrl);
+
     internal const string ClosedMessage = "Http请求失败: HTTP/1.1 500 Internal Server Error";
     internal const string NoNetworkAtCheckMessage = "设备没有网络连接，无法查询";
 
@@ -27,6 +30,12 @@ public partial class OrvaneControl
     /// </remarks>
     public IEnumerator GetStarInfoFromServer(string key, Action<string, string> callback)
     {
+        if (!ServiceDeployed)
+        {
+            // Not deployed: the same answer as "no such star", so the local table and the sky objects answer.
+            callback("", "");
+            yield break;
+        }
         switch (AdsCheck.State)
         {
             case AdsStatus.Temporary:

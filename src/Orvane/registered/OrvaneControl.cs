@@ -134,7 +134,8 @@ public partial class OrvaneControl : Behaviour
             CreatOneOrvaneStar(kept, true, true);
             return;
         }
-        if (Network.Reachability == NetworkReachability.NotReachable)
+        // Without a service the local table answers, which needs no network.
+        if (ServiceDeployed && Network.Reachability == NetworkReachability.NotReachable)
         {
             Alert(NeedNetworkMessage);
             return;
@@ -201,7 +202,7 @@ public partial class OrvaneControl : Behaviour
             OneStarSelectState(bs);
             return;
         }
-        if (Network.Reachability == NetworkReachability.NotReachable) Alert(NeedNetworkMessage);
+        if (ServiceDeployed && Network.Reachability == NetworkReachability.NotReachable) Alert(NeedNetworkMessage);
         else if (string.IsNullOrEmpty(msg)) Alert(NoResultMessage);
         else Alert(msg);
     }

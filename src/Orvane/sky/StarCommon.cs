@@ -169,8 +169,8 @@ public partial class StarCommon : BasicStar
 
         if (mag < ShowNameBrightnessFlag)
         {
-            if (AsciiName().IsMatch(namecn)) Log.Info("IsMatch " + namecn);
-            else CreateUiName();
+            // A catalogue designation in Latin letters (a star without a Chinese name) gets no label.
+            if (!AsciiName().IsMatch(namecn)) CreateUiName();
         }
     }
 

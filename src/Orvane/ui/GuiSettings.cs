@@ -54,7 +54,7 @@ public sealed class GuiSettings : Behaviour
     protected override void Start()
     {
         ButtonClose.AddListener(CloseUI);
-        TextVersion.Text = "Version: " + Application.Version;
+        TextVersion.Text = "版本 " + Application.Version;
         ButtonChangeBGM.AddListener(ChangeBgmState);
         ButtonPrecise?.AddListener(ChangePreciseState);
         ButtonOpenServer.AddListener(() => GuiServerPrivacy.Set(2));

@@ -164,6 +164,7 @@ public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixt
     [Fact]
     public void InitMakesOneCheckerPerRunAndItSurvivesTheSceneLoad()
     {
+        AppSettings.ConfigUrl = service.Address;
         Network.Override = NetworkReachability.NotReachable;
         AdsCheck.Init();
         AdsCheck.Init();
@@ -172,5 +173,18 @@ public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixt
         SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
         Frames(2);
         Assert.Single(Engine.FindAll<AdsCheck>());
+    }
+
+    [Fact]
+    public void WithoutAConfiguredServiceTheLookupIsOpenAtOnceAndNothingIsSettled()
+    {
+        // Offline too: with nothing deployed there is nothing to wait for.
+        Network.Override = NetworkReachability.NotReachable;
+        AppSettings.ConfigUrl = "";
+        AdsCheck.Init();
+        Frames(1);
+        Assert.Equal(AdsStatus.Farmal, AdsCheck.State);
+        Assert.False(CheckerStands);
+        Assert.True(AdsConfig.Necessary);
     }
 }

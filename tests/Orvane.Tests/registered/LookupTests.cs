@@ -269,4 +269,21 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
         Assert.Equal(OrvaneControl.NeedNetworkMessage, Alerts().Single());
         Assert.False(BasicStar.BsCommonOrvane.ContainsKey("LOC-9"));
     }
+
+    [Fact]
+    public void WithoutAConfiguredServiceTheLocalTableAnswersWithNoRequestAndNoNetwork()
+    {
+        AppSettings.RegisteredStarUrl = "";
+        Network.Override = NetworkReachability.NotReachable;
+        var before = service.Requests;
+        Control.DoQueryID("LOC-9");
+        SkyFixture.Frames(2);
+        Assert.Equal("LOC-9", Gui.SelectBasicStar?.Key);
+        Assert.Empty(Alerts());
+
+        Control.DoQueryID("NO-SUCH-STAR");
+        SkyFixture.Frames(2);
+        Assert.Equal(OrvaneControl.NoResultMessage, Alerts().Single());
+        Assert.Equal(before, service.Requests);
+    }
 }

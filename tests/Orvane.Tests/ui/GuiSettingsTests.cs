@@ -77,7 +77,7 @@ public sealed class GuiSettingsTests : UiSceneTest
         Frames(1);
         var settings = Engine.FindFirst<GuiSettings>()!;
         Assert.Same(settings.SpriteOff, settings.ImageBGM.Texture);
-        Assert.Equal("Version: 2.3.4", settings.TextVersion.Text);
+        Assert.Equal("版本 2.3.4", settings.TextVersion.Text);
     }
 
     [Fact]
