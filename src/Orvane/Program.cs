@@ -114,6 +114,9 @@ public static class Program
         var settingsReady = Task.Run(() =>
         {
             Prefs.Open(prefsPath);
+            // Kept registered stars an older version left among the preferences move to their own table; the
+            // preferences are then read again without them.
+            if (OrvaneStore.Open(prefsPath)) Prefs.Open(prefsPath);
             AppSettings.Load(AppContext.BaseDirectory);
         });
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
@@ -169,6 +172,7 @@ public static class Program
             audio?.Dispose();
             // Not before the worker is done with it (a window that failed to open gets here early).
             ((IAsyncResult)settingsReady).AsyncWaitHandle.WaitOne();
+            OrvaneStore.Close();
             Prefs.Close();
             if (stats is not null) Console.Out.WriteLine(stats.Summary(window.TargetFps));
             LogSinks.Close();

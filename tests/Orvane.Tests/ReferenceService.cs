@@ -90,7 +90,8 @@ public sealed class ReferenceService : IDisposable
         return dll;
     }
 
-    public void Dispose()
+    /// <summary>Ends the server process at once, as a crash or a shutdown would; its folder stays until dispose.</summary>
+    public void Stop()
     {
         try
         {
@@ -101,6 +102,11 @@ public sealed class ReferenceService : IDisposable
         {
             // It had already ended; nothing left to stop.
         }
+    }
+
+    public void Dispose()
+    {
+        Stop();
         server.Dispose();
         Directory.Delete(Folder, recursive: true);
     }

@@ -103,6 +103,7 @@ public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixt
     [InlineData("<html><body>502 Bad Gateway</body></html>")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"status\":1,")]
+    [InlineData("{\"status\":1,\"ads_enabled\":0,\"msg\":\"\\ud800\"}")] // a lone surrogate is no text
     public void AReplyThatIsNotAJsonObjectEndsWithoutAnOutcome(string body)
     {
         using var junk = new FixedReplyServer(body);
