@@ -33,6 +33,10 @@ public class TeardownBenchmarks
         for (var i = 0; i < 20_000 && !CreateStarry.BackgroundFinished; i++) Engine.Step(1 / 60.0);
         if (!CreateStarry.BackgroundFinished) throw new InvalidOperationException("The sky was not built in 20,000 frames.");
         Console.WriteLine($"// sky built: {Engine.BehaviourCount} behaviours");
+        // The garbage of building this sky (and of the last one) is collected here, not in the measured frame.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     /// <summary>The frame that replaces the sky by an empty scene; goal ≤ 100 ms.</summary>
