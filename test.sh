@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project; the window tests run in a real X window.
+# Builds the solution, checks its style and runs every test project; the window tests run in a real X window.
 # Uses $DISPLAY when set, else a virtual display through xvfb-run. As root on a machine without
 # Xvfb it installs what a GL window needs; otherwise it stops with the install command to run.
 # Where dpkg-deb exists it also builds the packages (tools/package.sh) and checks them with the tools
@@ -32,6 +32,13 @@ dotnet build Orvane.slnx -c "$CONFIG"
 
 status=0
 skipped=()
+
+# The house style (.editorconfig): layout, usings, names and the analyzers' warnings. Offline: the build
+# above restored everything. `dotnet format Orvane.slnx` makes the changes it asks for.
+if ! dotnet format Orvane.slnx --verify-no-changes --no-restore; then
+  echo "test.sh: the code is not in the house style; run: dotnet format Orvane.slnx" >&2
+  status=1
+fi
 
 # The packages, and the checks of them that need no window; the window tests start the unpacked program.
 check_packages() {

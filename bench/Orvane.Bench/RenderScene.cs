@@ -64,16 +64,16 @@ public static class RenderScene
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = (x + 0.5f) / size * 2 - 1;
-            var dy = (y + 0.5f) / size * 2 - 1;
-            var d = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
-            var a = MathF.Pow(1 - d, falloff);
-            var o = (y * size + x) * 4;
-            px[o] = px[o + 1] = px[o + 2] = 255;
-            px[o + 3] = (byte)(a * 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2 - 1;
+                var dy = (y + 0.5f) / size * 2 - 1;
+                var d = MathF.Min(1, MathF.Sqrt(dx * dx + dy * dy));
+                var a = MathF.Pow(1 - d, falloff);
+                var o = (y * size + x) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = (byte)(a * 255);
+            }
         var t = Texture.CreateDynamic(size, size, "glow");
         t.SetPixels(px, size, size);
         return t;

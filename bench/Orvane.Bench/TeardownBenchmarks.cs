@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 using Orvane;
 using Orvane.Platform;
+using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 
 /// <summary>Leaving the sky: a switch from the full main scene to an empty one.</summary>
 /// <remarks>Each iteration builds the whole sky first (every catalogue star made), which takes seconds.</remarks>
@@ -26,7 +26,7 @@ public class TeardownBenchmarks
     {
         Engine.Reset();
         OrvaneApp.Register();
-        SceneManager.Register(EmptyScene, () => new Node("Empty"));
+        SceneManager.Register(EmptyScene, () => { _ = new Node("Empty"); });
         SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
         // The scene is built in the first frame; then six catalogue rows a frame take some 4,400 frames.
         Engine.Step(1 / 60.0);

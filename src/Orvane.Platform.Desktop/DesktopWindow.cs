@@ -68,7 +68,10 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
         Raylib.SetTargetFPS(TargetFps);
 
+        // Opening the window: the fonts were read on a worker meanwhile, and the first frame needs them.
+#pragma warning disable RS0030
         fonts = fontsLoading.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         var f = fonts;
         TextMeasure.Measurer = (text, size) => f.Measure(text ?? "", size);
         Texture.BackendRelease = GpuTextures.Release;
@@ -147,7 +150,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         if (firstFrameShown) return;
         firstFrameShown = true;
         // How long a start takes, from the process's own start to the first picture on screen.
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var sinceStart = WallClock.SinceProcessStart;
         Log.Info("First frame shown " + sinceStart.TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s after start.");
     }
 

@@ -59,9 +59,14 @@ internal static partial class NativeHeap
         if (unavailable) return;
         try
         {
-            MallOpt(ArenaMax, 1);
-            MallOpt(MmapThreshold, MmapThresholdBytes);
-            MallOpt(TrimThreshold, TrimThresholdBytes);
+            // mallopt answers 0 when it refuses a setting (a C library that does not know it).
+            var refused = 0;
+            if (MallOpt(ArenaMax, 1) == 0) refused++;
+            if (MallOpt(MmapThreshold, MmapThresholdBytes) == 0) refused++;
+            if (MallOpt(TrimThreshold, TrimThresholdBytes) == 0) refused++;
+            if (refused > 0)
+                Log.Info("The C allocator refused " + refused.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + " of its settings; freed pictures may stay resident until a trim.");
         }
         catch (DllNotFoundException) { unavailable = true; }
         catch (EntryPointNotFoundException) { unavailable = true; }
@@ -87,7 +92,8 @@ internal static partial class NativeHeap
     {
         if (unavailable) return;
         pending = 0;
-        try { MallocTrim(0); }
+        // 1 when memory went back to the system, 0 when none was free to give: neither asks for anything.
+        try { _ = MallocTrim(0); }
         catch (DllNotFoundException) { unavailable = true; }
         catch (EntryPointNotFoundException) { unavailable = true; }
     }

@@ -122,7 +122,8 @@ internal static unsafe partial class RuntimeThreadPriority
         }
         finally
         {
-            CloseDir(dir);
+            // Closing a directory read to its end fails only on a bad handle; there is nothing left to do then.
+            _ = CloseDir(dir);
             threads.EndPass();
         }
         return changed;
@@ -166,7 +167,7 @@ internal static unsafe partial class RuntimeThreadPriority
         if (fd < 0) return 0;
         nint read;
         fixed (byte* buffer = comm) read = Read(fd, buffer, comm.Length);
-        Close(fd);
+        _ = Close(fd); // a read-only descriptor: a failed close loses nothing
         if (read <= 0) return 0;
         var length = (int)read;
         return comm[length - 1] == (byte)'\n' ? length - 1 : length;

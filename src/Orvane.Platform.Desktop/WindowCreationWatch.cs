@@ -60,7 +60,11 @@ internal static unsafe partial class WindowCreationWatch
     static void OnMessage(int level, sbyte* format, sbyte* args)
     {
         var text = Format(format, args);
+        // The library's own lines, printed as it prints them: the log may not be attached yet (or at all,
+        // in the art builder), and these lines are what tells why no window came.
+#pragma warning disable RS0030
         Console.Out.WriteLine(Prefix(level) + text);
+#pragma warning restore RS0030
         var windowingError = text.StartsWith(ErrorLinePrefix, StringComparison.Ordinal);
         if (windowingError)
         {
@@ -92,10 +96,10 @@ internal static unsafe partial class WindowCreationWatch
     static string Format(sbyte* format, sbyte* args)
     {
         if (format == null) return "";
-        const int Size = 1024;
-        var buffer = stackalloc byte[Size];
-        var n = VsnPrintf(buffer, Size, format, args);
-        return n <= 0 ? "" : System.Text.Encoding.UTF8.GetString(buffer, Math.Min(n, Size - 1));
+        const int size = 1024;
+        var buffer = stackalloc byte[size];
+        var n = VsnPrintf(buffer, size, format, args);
+        return n <= 0 ? "" : System.Text.Encoding.UTF8.GetString(buffer, Math.Min(n, size - 1));
     }
 
     static string Prefix(int level) => level switch

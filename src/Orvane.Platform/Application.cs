@@ -71,7 +71,10 @@ public static class Application
         if (failed is not null)
             opening.ContinueWith(t =>
             {
+                // A continuation: the task has ended, so its result is read without waiting.
+#pragma warning disable RS0030
                 if (!t.IsCompletedSuccessfully || !t.Result) OpenFailures.Enqueue(failed);
+#pragma warning restore RS0030
             }, TaskContinuationOptions.ExecuteSynchronously);
         return true;
     }

@@ -57,5 +57,5 @@ public sealed class DataFolderTests : IDisposable
     }
 
     Dictionary<string, string> Snapshot() =>
-        Directory.GetFiles(data).ToDictionary(Path.GetFileName, f => Convert.ToBase64String(File.ReadAllBytes(f)))!;
+        Directory.GetFiles(data).ToDictionary(f => Path.GetFileName(f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
 }

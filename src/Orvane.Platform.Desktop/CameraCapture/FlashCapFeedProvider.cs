@@ -83,8 +83,11 @@ internal sealed class FlashCapStream : ICameraStream
     public static FlashCapStream Start(CaptureDeviceDescriptor d, VideoCharacteristics c, Texture target)
     {
         var s = new FlashCapStream(target);
+        // The caller asked for a playing stream: opening a device holds that frame until it plays.
+#pragma warning disable RS0030
         s.device = d.OpenAsync(c, TranscodeFormats.Auto, s.OnFrame).GetAwaiter().GetResult();
         s.device.StartAsync().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         s.playing = true;
         return s;
     }
@@ -129,7 +132,10 @@ internal sealed class FlashCapStream : ICameraStream
         var d = device;
         device = null;
         if (d is null) return;
+        // Stopped before it is disposed, so the capture thread no longer writes into it.
+#pragma warning disable RS0030
         d.StopAsync().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         d.Dispose();
     }
 }

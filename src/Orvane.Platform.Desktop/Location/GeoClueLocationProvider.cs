@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tmds.DBus.Protocol;
 
 namespace Orvane.Platform.Desktop;
@@ -48,7 +49,11 @@ public sealed class GeoClueLocationProvider : ILocationProvider, IDisposable
     }
 
     /// <summary>Whether a GeoClue2 service is reachable on the bus (running or activatable).</summary>
+    /// <remarks>The probe began when the provider was made; a bus slower than that holds the asking frame
+    /// for at most <see cref="ProbeWait"/>, once.</remarks>
+#pragma warning disable RS0030
     public bool IsEnabledByUser => probe.Wait(ProbeWait) && probe.Result;
+#pragma warning restore RS0030
 
     public LocationServiceStatus Status
     {
@@ -144,19 +149,19 @@ public sealed class GeoClueLocationProvider : ILocationProvider, IDisposable
             await SetStringPropertyAsync(client, ClientInterface, "DesktopId", desktopId);
             await CallAsync(client, ClientInterface, "Start");
 
-            var deadline = DateTime.UtcNow + fixTimeout;
+            var waiting = Stopwatch.StartNew();
             string location = "/";
             while (location == "/")
             {
                 token.ThrowIfCancellationRequested();
-                if (DateTime.UtcNow > deadline) throw new TimeoutException("GeoClue2 gave no fix in time.");
+                if (waiting.Elapsed > fixTimeout) throw new TimeoutException("GeoClue2 gave no fix in time.");
                 await Task.Delay(pollInterval, token);
                 location = (await GetPropertyAsync(client, ClientInterface, "Location")).GetObjectPathAsString();
             }
             double latitude = (await GetPropertyAsync(location, LocationInterface, "Latitude")).GetDouble();
             double longitude = (await GetPropertyAsync(location, LocationInterface, "Longitude")).GetDouble();
             Finish(token, LocationServiceStatus.Running,
-                new LocationData((float)longitude, (float)latitude, (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds));
+                new LocationData((float)longitude, (float)latitude, (WallClock.UtcNow - DateTime.UnixEpoch).TotalSeconds));
         }
         catch (OperationCanceledException)
         {

@@ -199,14 +199,14 @@ internal sealed unsafe class UiDrawer
         Span<float> dy = [0f, d, height - d, height];
         var n = 0;
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var dw = dx[col + 1] - dx[col];
-            var dh = dy[row + 1] - dy[row];
-            if (dw <= 0f || dh <= 0f) continue;
-            pieces[n++] = (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
-                new Rectangle(dx[col], dy[row], dw, dh));
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dx[col + 1] - dx[col];
+                var dh = dy[row + 1] - dy[row];
+                if (dw <= 0f || dh <= 0f) continue;
+                pieces[n++] = (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
+                    new Rectangle(dx[col], dy[row], dw, dh));
+            }
         return n;
     }
 

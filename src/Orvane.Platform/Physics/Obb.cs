@@ -38,13 +38,13 @@ internal struct Obb
     public static bool Overlap(in Obb a, in Obb b)
     {
         // Rotation of b in a's frame, with a small bias so that near-parallel edges give no false separations.
-        const float Eps = 1e-6f;
+        const float eps = 1e-6f;
         float r00 = Vector3.Dot(a.Axis0, b.Axis0), r01 = Vector3.Dot(a.Axis0, b.Axis1), r02 = Vector3.Dot(a.Axis0, b.Axis2);
         float r10 = Vector3.Dot(a.Axis1, b.Axis0), r11 = Vector3.Dot(a.Axis1, b.Axis1), r12 = Vector3.Dot(a.Axis1, b.Axis2);
         float r20 = Vector3.Dot(a.Axis2, b.Axis0), r21 = Vector3.Dot(a.Axis2, b.Axis1), r22 = Vector3.Dot(a.Axis2, b.Axis2);
-        float q00 = MathF.Abs(r00) + Eps, q01 = MathF.Abs(r01) + Eps, q02 = MathF.Abs(r02) + Eps;
-        float q10 = MathF.Abs(r10) + Eps, q11 = MathF.Abs(r11) + Eps, q12 = MathF.Abs(r12) + Eps;
-        float q20 = MathF.Abs(r20) + Eps, q21 = MathF.Abs(r21) + Eps, q22 = MathF.Abs(r22) + Eps;
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
         var d = b.Center - a.Center;
         float t0 = Vector3.Dot(d, a.Axis0), t1 = Vector3.Dot(d, a.Axis1), t2 = Vector3.Dot(d, a.Axis2);
         float a0 = a.HalfExtents.X, a1 = a.HalfExtents.Y, a2 = a.HalfExtents.Z;

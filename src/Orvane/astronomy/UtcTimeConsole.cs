@@ -1,3 +1,5 @@
+using Orvane.Platform;
+
 namespace Orvane;
 
 /// <summary>The observing instant: the one moment the whole sky is drawn for.</summary>
@@ -10,7 +12,7 @@ public static class UtcTimeConsole
     static DateTime? instant;
 
     /// <summary>The observing instant, UTC, 100 ns resolution. Read from the device clock on first use.</summary>
-    public static DateTime DateTimeOrvane => instant ??= DateTime.UtcNow;
+    public static DateTime DateTimeOrvane => instant ??= WallClock.UtcNow;
 
     /// <summary>
     /// Fixes the observing instant. Meant for start-up, before any sky object has placed itself;

@@ -55,7 +55,7 @@ public class CreateStarry : Behaviour
     {
         yield return WaitForEndOfFrame.Instance;
         // The first frame with the figure and bright stars has just been drawn: how long a start takes.
-        var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        var sinceStart = WallClock.SinceProcessStart;
         Log.Info("First sky frame drawn " + sinceStart.TotalSeconds.ToString("F3", CultureInfo.InvariantCulture) + " s after start.");
         var counter = 0;
         // The pass is the table's last reader: it takes the table over and empties each row once handled.

@@ -15,7 +15,7 @@ namespace Orvane;
 /// </remarks>
 public sealed class EclipticDump : Behaviour
 {
-    static readonly DateTime StartedUtc = DateTime.UtcNow;
+    static readonly DateTime StartedUtc = WallClock.UtcNow;
 
     /// <summary>The ring whose markers and axis are written.</summary>
     public EclipticConsole? Ecliptic;

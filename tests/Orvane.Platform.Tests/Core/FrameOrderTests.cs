@@ -106,7 +106,7 @@ public class FrameOrderTests : EngineTest
             var root = new Node("Thing");
             var n = new Node("part", root);
             n.AddComponent<Configured>().Value = 7;
-            new Node("sibling", root);
+            _ = new Node("sibling", root);
             return root;
         });
         var made = Resources.LoadTemplate("Thing")!.Instantiate();

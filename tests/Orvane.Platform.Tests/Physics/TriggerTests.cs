@@ -155,14 +155,14 @@ public class TriggerTests : EngineTest
             foreach (var it in items) it.Node.LocalPosition += new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, 0);
             Frames(1);
             for (var i = 0; i < items.Count; i++)
-            for (var j = i + 1; j < items.Count; j++)
-            {
-                var a = Obb.Of(items[i].Box);
-                var b = Obb.Of(items[j].Box);
-                var expected = (items[i].Box.IsTrigger || items[j].Box.IsTrigger) && Obb.Overlap(a, b);
-                Assert.Equal(expected, items[i].T.Partners.Contains(items[j].Box));
-                Assert.Equal(expected, items[j].T.Partners.Contains(items[i].Box));
-            }
+                for (var j = i + 1; j < items.Count; j++)
+                {
+                    var a = Obb.Of(items[i].Box);
+                    var b = Obb.Of(items[j].Box);
+                    var expected = (items[i].Box.IsTrigger || items[j].Box.IsTrigger) && Obb.Overlap(a, b);
+                    Assert.Equal(expected, items[i].T.Partners.Contains(items[j].Box));
+                    Assert.Equal(expected, items[j].T.Partners.Contains(items[i].Box));
+                }
         }
     }
 }

@@ -52,16 +52,16 @@ public class Triggers2DTests : EngineTest
                 live[i] = labels[i].Box.IsLive;
             }
             for (var i = 0; i < labels.Count; i++)
-            for (var j = i + 1; j < labels.Count; j++)
-            {
-                var expected = live[i] && live[j] && (labels[i].Box.IsTrigger || labels[j].Box.IsTrigger) && Physics2D.Overlap(boxes[i], boxes[j]);
-                if (expected) totalPairs++;
-                // A deactivated node's behaviours hear nothing more; its partners are told.
-                if (labels[i].T.IsActiveAndEnabled)
-                    Assert.True(expected == labels[i].T.Partners.Contains(labels[j].Box), $"frame {frame}: pair {i}–{j} expected {expected}");
-                if (labels[j].T.IsActiveAndEnabled)
-                    Assert.True(expected == labels[j].T.Partners.Contains(labels[i].Box), $"frame {frame}: pair {j}–{i} expected {expected}");
-            }
+                for (var j = i + 1; j < labels.Count; j++)
+                {
+                    var expected = live[i] && live[j] && (labels[i].Box.IsTrigger || labels[j].Box.IsTrigger) && Physics2D.Overlap(boxes[i], boxes[j]);
+                    if (expected) totalPairs++;
+                    // A deactivated node's behaviours hear nothing more; its partners are told.
+                    if (labels[i].T.IsActiveAndEnabled)
+                        Assert.True(expected == labels[i].T.Partners.Contains(labels[j].Box), $"frame {frame}: pair {i}–{j} expected {expected}");
+                    if (labels[j].T.IsActiveAndEnabled)
+                        Assert.True(expected == labels[j].T.Partners.Contains(labels[i].Box), $"frame {frame}: pair {j}–{i} expected {expected}");
+                }
         }
         Assert.True(totalPairs > 100, "the fixture must produce overlaps");
     }

@@ -261,8 +261,13 @@ public class UITests : EngineTest
         {
             KeyCode[] keys = step switch
             {
-                "Left" => [KeyCode.LeftArrow], "Right" => [KeyCode.RightArrow], "Home" => [KeyCode.Home], "End" => [KeyCode.End],
-                "Back" => [KeyCode.Backspace], "Del" => [KeyCode.Delete], "CtrlA" => [KeyCode.LeftControl, KeyCode.A],
+                "Left" => [KeyCode.LeftArrow],
+                "Right" => [KeyCode.RightArrow],
+                "Home" => [KeyCode.Home],
+                "End" => [KeyCode.End],
+                "Back" => [KeyCode.Backspace],
+                "Del" => [KeyCode.Delete],
+                "CtrlA" => [KeyCode.LeftControl, KeyCode.A],
                 _ => [],
             };
             if (step.StartsWith('+')) Input.Feed.AddText(step[1..]);

@@ -23,7 +23,8 @@ public sealed class RuntimeThreadPriorityTests
             tid(GetTid());
             started.Signal();
             release.Wait();
-        }) { Name = name, IsBackground = true };
+        })
+        { Name = name, IsBackground = true };
         var a = Park("OrvaneLowerMe", t => named = t);
         var b = Park("OrvaneLeaveMe", t => other = t);
         a.Start();
@@ -65,7 +66,8 @@ public sealed class RuntimeThreadPriorityTests
             Thread.CurrentThread.Name = "OrvaneLateName";
             named.Set();
             release.Wait();
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         t.Start();
         try
         {

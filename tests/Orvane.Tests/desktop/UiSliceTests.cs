@@ -40,12 +40,12 @@ public sealed class UiSliceTests
         // No gaps, no overlaps: the areas add up and no two pieces share any area.
         Assert.Equal(width * height, pieces.Take(n).Sum(p => p.Dst.Width * p.Dst.Height), 3);
         for (var i = 0; i < n; i++)
-        for (var j = i + 1; j < n; j++)
-        {
-            var (a, b) = (pieces[i].Dst, pieces[j].Dst);
-            var overlap = MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X))
-                          * MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y));
-            Assert.True(overlap == 0, $"{@case}: pieces {i} and {j} overlap");
-        }
+            for (var j = i + 1; j < n; j++)
+            {
+                var (a, b) = (pieces[i].Dst, pieces[j].Dst);
+                var overlap = MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X))
+                              * MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y));
+                Assert.True(overlap == 0, $"{@case}: pieces {i} and {j} overlap");
+            }
     }
 }

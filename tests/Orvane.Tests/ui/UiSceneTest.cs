@@ -50,7 +50,7 @@ public abstract class UiSceneTest : IDisposable
         SceneManager.Register(OrvaneApp.MainScene, () =>
         {
             SkyBuilds++;
-            new Node("Sky");
+            _ = new Node("Sky");
         });
     }
 
