@@ -1,4 +1,5 @@
 using Orvane.Platform;
+using Orvane.Shell;
 
 namespace Orvane;
 
@@ -6,10 +7,10 @@ namespace Orvane;
 public static class OrvaneApp
 {
     /// <summary>The first scene: an empty sky behind the consent panel and the splash.</summary>
-    public const string LaunchScene = "Launch";
+    public const string LaunchScene = SceneNames.Launch;
 
     /// <summary>The main scene with the sky.</summary>
-    public const string MainScene = "Orvane";
+    public const string MainScene = SceneNames.Main;
 
     /// <summary>The scene the app starts with.</summary>
     public static string FirstScene => SceneManager.IsRegistered(LaunchScene) ? LaunchScene : MainScene;

@@ -89,18 +89,6 @@ internal static class SkyTemplates
         return node;
     }
 
-    /// <summary>Sizes the sprites of a star's skin for its magnitude: the sides change, the node's scale stays.</summary>
-    /// <param name="skin">an instance of "CommonSkin" followed by <paramref name="index"/></param>
-    /// <param name="index">the skin's index into <see cref="SkyLook.Skins"/></param>
-    /// <param name="mag">the star's V magnitude</param>
-    public static void FitSkin(Node skin, int index, float mag)
-    {
-        var factor = SkyLook.StarSizeFactor(index, mag);
-        if (factor == 1f) return;
-        if (skin.GetComponent<SpriteRenderer>() is { } sprite) sprite.Size *= factor;
-        if (skin.Find("Halo")?.GetComponent<SpriteRenderer>() is { } halo) halo.Size *= factor;
-    }
-
     /// <summary>A name label: the text below its rectangle's centre, a transparent tap area over the text, and an overlap trigger.</summary>
     static Node BuildLabel()
     {

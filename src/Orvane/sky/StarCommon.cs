@@ -117,7 +117,7 @@ public partial class StarCommon : BasicStar
             CommonStarModel.LocalRotation = Quaternion.Identity;
             CommonStarModel.LocalScale = Vector3.One;
             StarTint.Apply(CommonStarModel, spect);
-            SkyTemplates.FitSkin(CommonStarModel, skin, mag);
+            SkyLook.FitSkin(CommonStarModel, skin, mag);
         }
         else Log.Error("The node template \"CommonSkin" + skin.ToString(CultureInfo.InvariantCulture) + "\" is not registered.");
 

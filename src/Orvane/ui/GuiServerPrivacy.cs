@@ -1,4 +1,5 @@
 using Orvane.Platform;
+using Orvane.Shell;
 
 namespace Orvane;
 
@@ -95,10 +96,10 @@ public sealed partial class GuiServerPrivacy : Behaviour
         GuiSplash.Add(2);
         AdsCheck.Init();
         Set(0);
-        if (SceneManager.ActiveSceneName != OrvaneApp.MainScene)
+        if (SceneManager.ActiveSceneName != SceneNames.Main)
         {
-            if (SceneManager.IsRegistered(OrvaneApp.MainScene)) SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
-            else Log.Error($"No scene \"{OrvaneApp.MainScene}\" is built into this program; the sky cannot be shown.");
+            if (SceneManager.IsRegistered(SceneNames.Main)) SceneManager.LoadSceneAsync(SceneNames.Main);
+            else Log.Error($"No scene \"{SceneNames.Main}\" is built into this program; the sky cannot be shown.");
         }
         GpsRequest.Init();
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Orvane.Platform;
+using Orvane.Shell;
 
 namespace Orvane;
 
@@ -30,7 +31,7 @@ internal static class SavingNotice
     {
         // The splash covers alerts, and loading the sky takes along an alert made in the scene before it; the
         // consent panel comes first, and agreeing to it is the first write that cannot be kept.
-        while (GuiSplash.IsShown || SceneManager.ActiveSceneName != OrvaneApp.MainScene)
+        while (GuiSplash.IsShown || SceneManager.ActiveSceneName != SceneNames.Main)
             yield return WaitForEndOfFrame.Instance;
         GUIAlertText.Add(Message, 4, nameof(GUIAlertText));
     }

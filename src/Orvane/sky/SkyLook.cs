@@ -101,4 +101,16 @@ internal static class SkyLook
 
     /// <summary>Scale of the name layer: brings the labels' fade distances (300 to 1000) to the middle of a desktop window.</summary>
     public const float NameLayerScale = 1.5f;
+
+    /// <summary>Sizes the sprites of a star's skin for its magnitude: the sides change, the node's scale stays.</summary>
+    /// <param name="skin">an instance of "CommonSkin" followed by <paramref name="index"/></param>
+    /// <param name="index">the skin's index into <see cref="Skins"/></param>
+    /// <param name="mag">the star's V magnitude</param>
+    public static void FitSkin(Node skin, int index, float mag)
+    {
+        var factor = StarSizeFactor(index, mag);
+        if (factor == 1f) return;
+        if (skin.GetComponent<SpriteRenderer>() is { } sprite) sprite.Size *= factor;
+        if (skin.Find("Halo")?.GetComponent<SpriteRenderer>() is { } halo) halo.Size *= factor;
+    }
 }
