@@ -32,7 +32,14 @@ internal sealed class RunningService : IAsyncDisposable
     /// <summary>
     /// Seeds a new database with the given admin command lines, then starts the server on it.
     /// </summary>
-    public static async Task<RunningService> StartAsync(params string[][] seedCommands)
+    public static Task<RunningService> StartAsync(params string[][] seedCommands) => StartWithAsync([], null, seedCommands);
+
+    /// <summary>
+    /// As <see cref="StartAsync(string[][])"/>, with more server arguments ("--Logging:…=Debug") and last
+    /// changes to the builder (Kestrel limits).
+    /// </summary>
+    public static async Task<RunningService> StartWithAsync(string[] serverArgs, Action<WebApplicationBuilder>? configure,
+        params string[][] seedCommands)
     {
         var database = new TestDatabase();
         foreach (var command in seedCommands)
@@ -40,8 +47,12 @@ internal sealed class RunningService : IAsyncDisposable
 
         var log = new LogCapture();
         var app = ServiceHost.Build(
-            ["--urls", "http://127.0.0.1:0", database.ServerSetting],
-            builder => builder.Logging.AddProvider(log));
+            ["--urls", "http://127.0.0.1:0", database.ServerSetting, .. serverArgs],
+            builder =>
+            {
+                builder.Logging.AddProvider(log);
+                configure?.Invoke(builder);
+            });
         await app.StartAsync();
         return new RunningService(app, database, log);
     }

@@ -91,10 +91,27 @@ internal sealed class TestDatabase : IAsyncDisposable
         }
         else
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            ClearPool();
         }
         _directory.Dispose();
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>
+    /// Drops the idle pooled connections of the stores on this SQLite file (with their page caches), and
+    /// only those: clearing every pool closes connections that the tests running beside are using.
+    /// </summary>
+    public void ClearPool()
+    {
+        if (SqlitePath is null) return;
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+        {
+            DataSource = Path.GetFullPath(SqlitePath),
+            Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString());
+        Microsoft.Data.Sqlite.SqliteConnection.ClearPool(connection);
     }
 
     private static void Execute(string connectionString, string sql)

@@ -30,7 +30,9 @@ public sealed class ReferenceService : IDisposable
         Database = Path.Combine(Folder, "service.db");
         seed(this);
 
-        server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + Database))!;
+        // The request log (off by default) is how the tests count the requests the app sent.
+        server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + Database,
+            "--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug"))!;
         string? address = null;
         var wait = Stopwatch.StartNew();
         while (address is null)

@@ -1,10 +1,11 @@
 namespace Orvane.Platform;
 
-/// <summary>
+/// <summary>2D trigger overlap among UI boxes, with a sort-and-sweep broad phase.</summary>
+/// <remarks>
 /// Boxes overlap when their interiors meet (boxes that only touch do not); a pair counts when at least one
 /// of the two is a trigger.
-/// </summary>
-public static partial class Physics2D
+/// </remarks>
+public static class Physics2D
 {
     static readonly TriggerPairs<BoxCollider2D> Pairs = new();
     static readonly Action<BoxCollider2D, BoxCollider2D> BeginPair = static (a, b) => { Tell(a, b, true); Tell(b, a, true); };
@@ -15,8 +16,9 @@ public static partial class Physics2D
     static float[] keys = new float[64];
     static int[] order = new int[64];
 
+    /// <summary>Frame step 5 (2D part): overlap begin/end, told once per change to both sides.</summary>
     /// <remarks>Runs after the 3D triggers in frame step 5; must not allocate once its buffers have grown.</remarks>
-    internal static partial void StepTriggers()
+    internal static void StepTriggers()
     {
         var all = BoxCollider2D.All;
         var count = 0;
@@ -83,7 +85,7 @@ public static partial class Physics2D
         }
     }
 
-    internal static partial void Reset()
+    internal static void Reset()
     {
         Pairs.Clear();
         Array.Clear(owners);
