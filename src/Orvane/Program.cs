@@ -160,6 +160,15 @@ public static class Program
             };
             Engine.Run(window, o.Frames, onFrameEnd);
             if (o.StateOnExit is { } statePath) WriteState(statePath);
+            if (o.DumpSky is { } dumpPath && !SkyDump.Saved)
+            {
+                // Written once every catalogue star exists, which a short --frames run may not reach; a
+                // failed write has already said why.
+                if (!CreateStarry.BackgroundFinished)
+                    Log.Error("The sky was not written to " + dumpPath
+                        + ": the app quit before every catalogue star existed; leave out --frames or give more frames.");
+                return 1;
+            }
         }
         catch (InvalidOperationException ex)
         {
