@@ -123,6 +123,7 @@ public sealed partial class GUIAlertText : Behaviour
     [GeneratedRegex("[0-9a-zA-Z]")]
     private static partial Regex AsciiLetterOrDigit();
 
+    readonly TextLayout layout = new();
     readonly List<string> wrapped = new();
 
     void FitToWindow(string str, UIRect box)
@@ -139,7 +140,7 @@ public sealed partial class GUIAlertText : Behaviour
             s = PanelStyle.Small / FontInBoxUnits;
             font = PanelStyle.Small;
             var boxWidth = room / s;
-            TextWrap.Break(str, font, (boxWidth - 2 * TextInset) * s, wrapped);
+            layout.Break(TextMeasure.Glyphs, str, font, (boxWidth - 2 * TextInset) * s, wrapped);
             var lineHeight = FontInBoxUnits * WarningContent.LineSpacing;
             box.SizeDelta = new Vector2(boxWidth, MathF.Max(100, wrapped.Count * lineHeight + 2 * TextInset + 10));
             WarningContent.Wrap = true;

@@ -50,14 +50,11 @@ public abstract class RegisteredScene : IDisposable
         sky.Load(new[] { SkyFixture.Row("天狼", -1.46f), SkyFixture.Row("织女", 0.03f, 18.6f, 38.78f) },
             new[] { ("织女", "") }, new[] { (18.6f, 38.78f) });
         OrvaneStore.OpenWithPreferences(PrefsFile);
-        Utility.ResetOrvaneLocalForTests();
-        AdsCheck.ResetForTests();
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;
         Resources.RegisterTemplate(nameof(GUIAlertText), GUIAlertText.BuildTemplate);
         Resources.RegisterTemplate(nameof(GuiSplash), GuiSplash.BuildTemplate);
-        GuiSplash.ResetForTests();
         SkyFixture.Frames(1);
         OrvaneScene.Build(GuiMain.Instance!, 100);
         SkyFixture.Frames(1);
@@ -105,10 +102,8 @@ public abstract class RegisteredScene : IDisposable
         OrvaneStore.Close();
         Prefs.Close();
         Network.Override = null;
-        AdsCheck.ResetForTests();
         AppSettings.RegisteredStarUrl = savedUrl;
         Application.StreamingAssetsPath = savedStreaming;
-        Utility.ResetOrvaneLocalForTests();
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;
         Directory.Delete(dir, recursive: true);

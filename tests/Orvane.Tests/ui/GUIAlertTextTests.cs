@@ -35,7 +35,7 @@ public sealed class GUIAlertTextTests : UiSceneTest
         // The wrapped lines fit the text's own rectangle, so nothing is cut off.
         var lines = new List<string>();
         var text = alert.WarningContent.Node.GetComponent<UIRect>()!.GetBox();
-        TextWrap.Break(path, alert.WarningContent.FontSize, text.Width, lines);
+        new TextLayout().Break(TextMeasure.Glyphs, path, alert.WarningContent.FontSize, text.Width, lines);
         Assert.True(lines.Count * PanelStyle.Small * alert.WarningContent.LineSpacing <= text.Height, $"{lines.Count} lines in {text}");
     }
 
