@@ -113,10 +113,9 @@ public static class Program
         var prefsPath = Path.Combine(o.DataDir, "prefs.db");
         var settingsReady = Task.Run(() =>
         {
-            Prefs.Open(prefsPath);
-            // Kept registered stars an older version left among the preferences move to their own table; the
-            // preferences are then read again without them.
-            if (OrvaneStore.Open(prefsPath)) Prefs.Open(prefsPath);
+            // The preferences first: a damaged file is moved aside before the kept registered stars are read
+            // from it, and those an older version left among the preferences move to their own table.
+            OrvaneStore.OpenWithPreferences(prefsPath);
             AppSettings.Load(AppContext.BaseDirectory);
         });
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
