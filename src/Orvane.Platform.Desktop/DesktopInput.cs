@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Orvane.Platform.Desktop.Tuning;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Orvane.Platform.Desktop.Rendering;
 using Orvane.Platform.Desktop.Text;
+using Orvane.Platform.Desktop.Tuning;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -32,14 +33,19 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         fontsLoading = Task.Run(() => new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts"));
     }
 
-    /// <summary>Sets up the native allocator, the software rasteriser's threads and the priority of the
-    /// runtime's background threads; call first, before pictures are decoded or the window opens.</summary>
-    public static void PrepareProcess()
-    {
-        NativeHeap.Configure();
-        RasteriserThreads.Configure();
-        RuntimeThreadPriority.Start();
-    }
+    /// <summary>Takes the process-wide measures of <see cref="DesktopTuning"/>; call first, before pictures are
+    /// decoded or the window opens.</summary>
+    public static void PrepareProcess() => DesktopTuning.Apply();
+
+    /// <summary>While no event or due time comes, the loop wakes this often when nothing of the window library's
+    /// event wait is at hand, seconds.</summary>
+    const double PollSeconds = 1.0 / 30;
+
+    /// <summary>While music streams, the wait wakes this often to refill its buffers, seconds.</summary>
+    const double AudioRefillSeconds = 0.015;
+
+    /// <summary>Seconds spent in <see cref="WaitForEvents"/> since the last frame began.</summary>
+    double waited;
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
     public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);
@@ -63,7 +69,8 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         open = true;
         // Escape belongs to the app (it quits through the runtime), not to the window system.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!MouseButtonEvents.TryHook()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
+        DesktopTuning.WindowOpened();
+        if (WindowWait.Hooked) FrameDemand.Waker = WindowWait.Wake;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
         Raylib.SetTargetFPS(TargetFps);
@@ -84,18 +91,21 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     {
         if (!open) Open();
         var now = clock.Elapsed.TotalSeconds;
-        var dt = lastFrameStart < 0 ? 1.0 / (TargetFps > 0 ? TargetFps : 60) : now - lastFrameStart;
+        // Time spent waiting for an event is not a stalled frame: nothing moved meanwhile, and timers must see all of it.
+        var dt = lastFrameStart < 0 ? 1.0 / (TargetFps > 0 ? TargetFps : 60) : Math.Min(now - lastFrameStart - waited, MaxFrameSeconds) + waited;
         lastFrameStart = now;
+        waited = 0;
 
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Screen.FullScreen = Raylib.IsWindowFullscreen();
+        if (WindowWait.TakeRefresh()) FrameDemand.Changed();
         input.Poll(Screen.Height);
         Engine.SetFocus(Raylib.IsWindowFocused());
         AudioSource.Backend?.Update();
         var feeds = CameraFeeds.Active;
         for (var i = 0; i < feeds.Count; i++) feeds[i].Pump();
-        return Math.Min(dt, MaxFrameSeconds);
+        return Math.Max(0, dt);
     }
 
     /// <summary>The first frames, in which the sky is drawn even under a panel that covers the window.</summary>
@@ -134,12 +144,17 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     bool IsLastFrame() =>
         (options.FrameLimit > 0 && Engine.FramesRun >= options.FrameLimit) || Application.QuitRequested || Raylib.WindowShouldClose();
 
-    /// <summary>Presents the frame; raylib then waits for the cap and polls the next events.</summary>
+    /// <summary>Presents a drawn frame (raylib then waits for the cap) and takes in the window's events.</summary>
     public void EndFrame()
     {
+        if (!FrameDemand.LastFrameDrawn)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.EndDrawing();
         // The shader compiler's code (let go after the first frames) goes before the uploads below add to the heap.
-        NativeHeap.TrimIfDue();
+        DesktopTuning.FramePresented();
         // After the second frame is on screen (with a stored consent, the first sky frame under the splash):
         // late enough not to delay it, before the sky animates.
         if (Engine.FramesRun == 2) GpuTextures.UploadDecoded();
@@ -151,9 +166,68 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         Log.Info("First frame shown " + sinceStart.TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s after start.");
     }
 
+    /// <summary>Sleeps in the window system's event wait until an event, a wake-up or the due time; while music
+    /// streams it wakes briefly to refill it, without running a frame.</summary>
+    public void WaitForEvents(double seconds)
+    {
+        if (!open) return;
+        var start = clock.Elapsed.TotalSeconds;
+        var deadline = lastFrameStart + seconds;
+        // A frame that was not drawn has not waited for the cap in the present.
+        if (!FrameDemand.LastFrameDrawn && TargetFps > 0) deadline = Math.Max(deadline, lastFrameStart + 1.0 / TargetFps);
+        if (deadline <= start) return;
+        var idle = double.IsPositiveInfinity(seconds);
+        if (idle) DesktopTuning.Idle(true);
+        try
+        {
+            while (!FrameDemand.WakePending)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                var left = deadline - now;
+                if (left <= 0) break;
+                var streaming = AudioSource.Backend?.Streaming ?? false;
+                var slice = streaming ? Math.Min(left, AudioRefillSeconds) : left;
+                if (WindowWait.Hooked)
+                {
+                    WindowWait.Wait(slice);
+                    if (streaming) AudioSource.Backend?.Update();
+                    // Back before its time: an event came (or a wake-up).
+                    if (clock.Elapsed.TotalSeconds - now < slice - 0.001) break;
+                }
+                else
+                {
+                    Raylib.WaitTime(Math.Min(slice, PollSeconds));
+                    if (streaming) AudioSource.Backend?.Update();
+                    Raylib.PollInputEvents();
+                    if (InputArrived()) break;
+                }
+            }
+        }
+        finally
+        {
+            if (idle) DesktopTuning.Idle(false);
+            waited += clock.Elapsed.TotalSeconds - start;
+        }
+    }
+
+    /// <summary>Whether the poll just made brought input or a window change (the fallback wait's test).</summary>
+    static bool InputArrived()
+    {
+        var d = Raylib.GetMouseDelta();
+        if (d.X != 0 || d.Y != 0 || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()) return true;
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+            if (Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
+        if (Raylib.IsWindowFocused() != Application.IsFocused) return true;
+        for (var k = (int)KeyboardKey.Space; k <= (int)KeyboardKey.RightSuper; k++)
+            if (Raylib.IsKeyPressed((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k)) return true;
+        return false;
+    }
+
     public void Dispose()
     {
         if (!open) return;
+        FrameDemand.Waker = null;
+        WindowWait.Unhook();
         scene?.Dispose();
         fonts?.Dispose();
         TextMeasure.Measurer = null;

@@ -115,6 +115,8 @@ public static class Program
         CameraFeed.Provider = new FlashCapFeedProvider();
 
         var stats = o.Stats ? new FrameStats(o.Frames) : null;
+        // Measuring runs time every frame; otherwise a frame is drawn only when the picture changes.
+        FrameDemand.DrawEveryFrame = o.MaxFps == 0 || o.Stats || o.Frames > 0 || o.Screenshot is not null;
         using var window = new DesktopWindow(new DesktopWindowOptions
         {
             Width = o.Width,

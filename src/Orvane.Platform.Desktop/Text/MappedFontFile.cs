@@ -57,7 +57,7 @@ internal sealed unsafe class MappedFontFile : IDisposable
     /// </summary>
     public void ReleasePages()
     {
-        if (start != null) ResidentPages.Drop((nint)start, (nuint)Length, out _);
+        if (start != null && Tuning.DesktopTuning.DropsResidentPages) Tuning.ResidentPages.Drop((nint)start, (nuint)Length, out _);
     }
 
     public void Dispose()

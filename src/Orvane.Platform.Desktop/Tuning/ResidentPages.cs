@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>Drops the process's page-table entries for a range of never-written file pages.</summary>
 /// <remarks>

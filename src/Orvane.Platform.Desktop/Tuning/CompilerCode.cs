@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>
 /// Lets go of the resident machine code of the GL driver's shader compiler between compiles, and of the
@@ -37,6 +37,23 @@ internal static class CompilerCode
     };
 
     static bool unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Frames after which the code is released before the regular releases.</summary>
+    static readonly int[] EarlyReleaseFrames = { 1, 2, 5, 10, 30, 120 };
+
+    /// <summary>Frames between two regular releases.</summary>
+    const int ReleaseEveryFrames = 600;
+
+    static int framesPresented;
+
+    /// <summary>Called once a presented frame: most shader variants are compiled while the first sky frames
+    /// are drawn, so the code is let go soon after them, and again every few hundred frames for what later
+    /// views needed.</summary>
+    public static void ReleaseIfDue()
+    {
+        framesPresented++;
+        if (Array.IndexOf(EarlyReleaseFrames, framesPresented) >= 0 || framesPresented % ReleaseEveryFrames == 0) Release();
+    }
 
     /// <summary>Releases the resident code of the compiler and of the start's libraries on a worker thread; does
     /// nothing where that cannot be done.</summary>
