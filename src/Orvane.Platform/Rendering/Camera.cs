@@ -159,6 +159,8 @@ public static class ScreenCapture
     public static void CaptureScreenshot(string path)
     {
         lock (Pending) Pending.Add(path);
+        // The frame must be drawn to be saved, changed or not.
+        FrameDemand.Changed();
     }
 
     /// <summary>Whether the frame being drawn will be saved.</summary>
