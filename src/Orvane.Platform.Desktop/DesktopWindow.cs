@@ -47,6 +47,11 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     /// <summary>Seconds spent in <see cref="WaitForEvents"/> since the last frame began.</summary>
     double waited;
 
+    /// <summary>Frames presented since the window opened.</summary>
+    public long FramesPresented { get; private set; }
+
+    bool idleLogged;
+
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
     public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);
 
@@ -153,6 +158,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
             return;
         }
         Raylib.EndDrawing();
+        FramesPresented++;
         // The shader compiler's code (let go after the first frames) goes before the uploads below add to the heap.
         DesktopTuning.FramePresented();
         // After the second frame is on screen (with a stored consent, the first sky frame under the splash):
@@ -177,7 +183,15 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         if (!FrameDemand.LastFrameDrawn && TargetFps > 0) deadline = Math.Max(deadline, lastFrameStart + 1.0 / TargetFps);
         if (deadline <= start) return;
         var idle = double.IsPositiveInfinity(seconds);
-        if (idle) DesktopTuning.Idle(true);
+        if (idle)
+        {
+            DesktopTuning.Idle(true);
+            if (!idleLogged)
+            {
+                idleLogged = true;
+                Log.Info("Nothing more to draw: the window waits for input, after " + FramesPresented.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames drawn.");
+            }
+        }
         try
         {
             while (!FrameDemand.WakePending)
@@ -226,6 +240,8 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     public void Dispose()
     {
         if (!open) return;
+        Log.Info(FramesPresented.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames drawn of " +
+                 Engine.FramesRun.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run.");
         FrameDemand.Waker = null;
         WindowWait.Unhook();
         scene?.Dispose();
