@@ -108,8 +108,6 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         input.Poll(Screen.Height);
         Engine.SetFocus(Raylib.IsWindowFocused());
         AudioSource.Backend?.Update();
-        var feeds = CameraFeeds.Active;
-        for (var i = 0; i < feeds.Count; i++) feeds[i].Pump();
         return Math.Max(0, dt);
     }
 

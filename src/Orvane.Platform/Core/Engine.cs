@@ -84,6 +84,7 @@ public static class Engine
         Time.Advance(dt);
         FramesRun++;
         Sensors.Tick(dt);
+        CameraFeeds.PumpAll();
         SceneManager.ProcessPendingLoad();
 
         // 1. Start

@@ -33,17 +33,37 @@ public sealed class DrawCameraTests : IDisposable
 
         public ICameraStream? Open(string deviceName, int width, int height, int framesPerSecond, Texture target)
         {
-            Opened++;
+            Interlocked.Increment(ref Opened);
             FramesPerSecond = framesPerSecond;
-            return new Stream();
+            // A real device takes a while to open; the frames must not wait for it.
+            Thread.Sleep(OpenMilliseconds);
+            return new Stream(target);
         }
 
-        sealed class Stream : ICameraStream
+        public int OpenMilliseconds;
+
+        /// <summary>Delivers one picture, at its first pump.</summary>
+        sealed class Stream(Texture target) : ICameraStream
         {
+            bool delivered;
             public bool IsPlaying { get; private set; } = true;
-            public void Pump() { }
+
+            public void Pump()
+            {
+                if (delivered) return;
+                delivered = true;
+                target.SetPixels(new byte[2 * 2 * 4], 2, 2);
+            }
+
             public void Dispose() => IsPlaying = false;
         }
+    }
+
+    /// <summary>Frames until the capture being opened on its worker thread has opened (or none is being opened).</summary>
+    static void FramesUntilOpened()
+    {
+        if (Draw.webTex is { } feed) Assert.True(SpinWait.SpinUntil(() => feed.Opening.IsDone, TimeSpan.FromSeconds(10)), "the camera did not open");
+        SkyFixture.Frames(2);
     }
 
     [Fact]
@@ -75,7 +95,7 @@ public sealed class DrawCameraTests : IDisposable
         DrawCamera.Set(true);
         SkyFixture.Frames(2);
         DrawCamera.Set(true);
-        SkyFixture.Frames(2);
+        FramesUntilOpened();
         Assert.Equal(1, cameras.Opened);
         Assert.True(Draw.Draw);
         Assert.Equal("front", Draw.deviceName);
@@ -89,7 +109,37 @@ public sealed class DrawCameraTests : IDisposable
         Assert.False(Draw.webTex.IsPlaying);
         DrawCamera.Set(true); // a new capture after a stop
         SkyFixture.Frames(2);
+        FramesUntilOpened();
         Assert.Equal(2, cameras.Opened);
+    }
+
+    [Fact]
+    public void ASlowCameraOpensWhileFramesGoOn_ItsPictureShowsFromTheFrameItArrives()
+    {
+        var cameras = new ScriptedCameras("slow") { OpenMilliseconds = 300 };
+        CameraFeed.Provider = cameras;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        DrawCamera.Set(true);
+        SkyFixture.Frames(3);
+        Assert.True(watch.ElapsedMilliseconds < 250, $"frames waited {watch.ElapsedMilliseconds} ms for the camera");
+        Assert.False(Draw.Draw);
+        Assert.True(Draw.BackPlan!.ActiveSelf);
+        Assert.Null(Draw.BackgroundMaterial!.MainTexture);
+
+        FramesUntilOpened();
+        Assert.True(Draw.Draw);
+        Assert.Same(Draw.webTex!.Texture, Draw.BackgroundMaterial.MainTexture);
+
+        // Switched off while still opening: the device is closed once it has opened, and nothing shows.
+        DrawCamera.Set(false);
+        DrawCamera.Set(true);
+        SkyFixture.Frames(1);
+        var opening = Draw.webTex!;
+        DrawCamera.Set(false);
+        Assert.True(SpinWait.SpinUntil(() => opening.Opening.IsDone, TimeSpan.FromSeconds(10)));
+        SkyFixture.Frames(2);
+        Assert.False(opening.IsPlaying);
+        Assert.False(Draw.Draw);
     }
 
     [Fact]
