@@ -222,18 +222,12 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         }
     }
 
-    /// <summary>Whether the poll just made brought input or a window change (the fallback wait's test).</summary>
-    static bool InputArrived()
-    {
-        var d = Raylib.GetMouseDelta();
-        if (d.X != 0 || d.Y != 0 || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()) return true;
-        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
-            if (Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
-        if (Raylib.IsWindowFocused() != Application.IsFocused) return true;
-        for (var k = (int)KeyboardKey.Space; k <= (int)KeyboardKey.RightSuper; k++)
-            if (Raylib.IsKeyPressed((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k)) return true;
-        return false;
-    }
+    /// <summary>Whether the poll just made brought input or a window change (the polling wait's test).</summary>
+    /// <remarks>Typed characters cannot be looked at without taking them: while a text field has the focus, every
+    /// poll counts as input.</remarks>
+    static bool InputArrived() =>
+        DesktopInput.InputArrived() || Raylib.IsWindowResized() || Raylib.IsWindowFocused() != Application.IsFocused ||
+        UIEvents.Focused is not null;
 
     public void Dispose()
     {

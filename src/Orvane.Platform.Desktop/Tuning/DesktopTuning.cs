@@ -30,15 +30,12 @@ public static class DesktopTuning
 
         /// <summary>Garbage collections paced to frame ends while the scene grows.</summary>
         GcPacing,
-
-        /// <summary>Page-table entries of the shader compiler's code, the start's libraries and the font files dropped.</summary>
-        ResidentPages,
     }
 
     static readonly string[] Variables =
     {
         "ORVANE_TUNING_WINDOW_EVENTS", "ORVANE_TUNING_NATIVE_HEAP", "ORVANE_TUNING_THREAD_PRIORITY",
-        "ORVANE_TUNING_RASTERISER_THREADS", "ORVANE_TUNING_GC_PACING", "ORVANE_TUNING_RESIDENT_PAGES",
+        "ORVANE_TUNING_RASTERISER_THREADS", "ORVANE_TUNING_GC_PACING",
     };
 
     /// <summary>The switch of a measure.</summary>
@@ -79,11 +76,7 @@ public static class DesktopTuning
     internal static void FramePresented()
     {
         if (IsOnCached(Measure.NativeHeap)) NativeHeap.TrimIfDue();
-        if (IsOnCached(Measure.ResidentPages)) CompilerCode.ReleaseIfDue();
     }
-
-    /// <summary>Whether read-only file pages are let go after use.</summary>
-    internal static bool DropsResidentPages => IsOnCached(Measure.ResidentPages);
 
     /// <summary>A decoded picture of <paramref name="bytes"/> was uploaded and freed.</summary>
     internal static void PictureUploaded(long bytes)
