@@ -47,6 +47,9 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     /// <summary>Seconds spent in <see cref="WaitForEvents"/> since the last frame began.</summary>
     double waited;
 
+    /// <summary>Ends a polling wait's sleep early when something finished off the frame loop.</summary>
+    readonly ManualResetEventSlim pollWake = new(false);
+
     /// <summary>Frames presented since the window opened.</summary>
     public long FramesPresented { get; private set; }
 
@@ -75,7 +78,7 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         // Escape belongs to the app (it quits through the runtime), not to the window system.
         Raylib.SetExitKey(KeyboardKey.Null);
         DesktopTuning.WindowOpened();
-        if (WindowWait.Hooked) FrameDemand.Waker = WindowWait.Wake;
+        FrameDemand.Waker = WindowWait.Hooked ? WindowWait.Wake : pollWake.Set;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
         Raylib.SetTargetFPS(TargetFps);
@@ -208,7 +211,9 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
                 }
                 else
                 {
-                    Raylib.WaitTime(Math.Min(slice, PollSeconds));
+                    // Not the window library's timed wait: it spins through the last part of every wait.
+                    pollWake.Wait(TimeSpan.FromSeconds(Math.Min(slice, PollSeconds)));
+                    pollWake.Reset();
                     if (streaming) AudioSource.Backend?.Update();
                     Raylib.PollInputEvents();
                     if (InputArrived()) break;
