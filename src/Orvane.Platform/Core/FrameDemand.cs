@@ -55,7 +55,8 @@ public static class FrameDemand
     /// <summary>Something will change at engine time <paramref name="seconds"/>: a frame runs then.</summary>
     public static void At(double seconds)
     {
-        if (seconds < wakeAt) wakeAt = seconds;
+        // A wake-up already due (the one this frame runs for) gives way to the next.
+        if (seconds < wakeAt || wakeAt <= Time.SecondsAsDouble + Tasks.DueSlack) wakeAt = seconds;
     }
 
     /// <summary>Something finished off the frame loop; any thread. The waiting loop runs a frame.</summary>
