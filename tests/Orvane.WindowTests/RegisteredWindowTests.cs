@@ -79,6 +79,53 @@ public sealed class RegisteredWindowTests : IDisposable
         Assert.True(Brightest(image, 820, 330, 1170, 520) > 150, "no dedication drawn on its card");
     }
 
+    [WindowFact]
+    public void AStarFromTheRealServiceIsFoundTurnedToAndKeptInItsOwnTable()
+    {
+        const string found = "WIN-STAR-7";
+        using var service = new Orvane.Tests.ReferenceService("registered-window", s =>
+        {
+            var csv = Path.Combine(s.Folder, "seed.csv");
+            File.WriteAllLines(csv, new[] { found + ",窗口星,2024-05-05,天琴座,0.03,-1,18h36m56.33s,38°47m1.3s,窗口里的赠言,1,sole" });
+            s.Run("import-orvane", "--csv", csv, "--sqlite-path", s.Database);
+        });
+        var state = Path.Combine(dir, "state.json");
+        var env = new Dictionary<string, string> { ["ORVANE_Services__RegisteredStarUrl"] = service.Address };
+        using var app = AppProcess.Start(env, [.. Place, "--data-dir", Data, "--state-on-exit", state]);
+        var output = app.StandardOutput.ReadToEndAsync();
+        var error = app.StandardError.ReadToEndAsync();
+        try
+        {
+            var w = XInput.FindWindow(app);
+            Thread.Sleep(TimeSpan.FromSeconds(5));
+            Click(w, 194, 50);
+            Click(w, 240, 124);
+            w.Type("win-star-7 "); // known to the service in upper case; the trailing space is not part of it
+            Click(w, 345, 192); // 查询并前往
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            Quit(w);
+            Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
+        Assert.True(app.ExitCode == 0, error.Result);
+        Assert.Contains("服务器星星！", output.Result);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(state));
+        Assert.Equal(found, doc.RootElement.GetProperty("selected").GetString());
+
+        // Kept in the stars' own table, next to the star an older version had kept among the preferences.
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Data, "prefs.db"), Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT id FROM kept_stars ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        var ids = new List<string>();
+        while (r.Read()) ids.Add(r.GetString(0));
+        Assert.Equal(new[] { Id, found }, ids);
+    }
+
     static void Click(XInput w, int x, int y)
     {
         w.MouseMove(x, y);

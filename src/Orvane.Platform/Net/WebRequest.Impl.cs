@@ -89,17 +89,20 @@ public sealed partial class WebRequest : IWaitable
         using var cts = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
         try
         {
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var code = (long)response.StatusCode;
+            var (body, tooLong) = await ReadBounded(response.Content, MaxReplyBytes, cts.Token).ConfigureAwait(false);
+            if (tooLong)
+                return new Outcome(WebRequestResult.DataProcessingError, code, "", $"Reply longer than {MaxReplyBytes} bytes; not read.");
             string text;
             try
             {
-                text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+                text = Decode(body, response.Content.Headers.ContentType?.CharSet);
             }
             catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException)
             {
-                return new Outcome(WebRequestResult.DataProcessingError, (long)response.StatusCode, "", ex.Message);
+                return new Outcome(WebRequestResult.DataProcessingError, code, "", ex.Message);
             }
-            var code = (long)response.StatusCode;
             if (response.IsSuccessStatusCode) return new Outcome(WebRequestResult.Success, code, text, null);
             return new Outcome(WebRequestResult.ProtocolError, code, text, $"HTTP/1.1 {code} {response.ReasonPhrase}");
         }
@@ -111,6 +114,40 @@ public sealed partial class WebRequest : IWaitable
         {
             return new Outcome(WebRequestResult.ConnectionError, 0, "", ex.Message);
         }
+        catch (IOException ex)
+        {
+            // The connection broke while the body was coming in.
+            return new Outcome(WebRequestResult.ConnectionError, 0, "", ex.Message);
+        }
+    }
+
+    /// <summary>Reads at most <paramref name="max"/> bytes of the body; a declared or actual longer body is refused without reading it all.</summary>
+    static async Task<(byte[] Body, bool TooLong)> ReadBounded(HttpContent content, int max, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is { } declared && declared > max) return ([], true);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return (buffer.ToArray(), false);
+            if (buffer.Length + n > max) return ([], true);
+            buffer.Write(chunk, 0, n);
+        }
+    }
+
+    /// <summary>The body as text in the reply's character set (UTF-8 when none or an unknown one is named).</summary>
+    static string Decode(byte[] body, string? charSet)
+    {
+        var encoding = System.Text.Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charSet))
+        {
+            try { encoding = System.Text.Encoding.GetEncoding(charSet.Trim('"', ' ')); }
+            catch (ArgumentException) { }
+        }
+        var text = encoding.GetString(body);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
     /// <summary>Frame step 3, before tasks resume: makes the outcomes of finished exchanges visible.</summary>

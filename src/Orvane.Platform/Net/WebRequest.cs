@@ -17,8 +17,14 @@ public sealed partial class WebRequest
     public string ContentType { get; private set; } = "application/json";
     public Dictionary<string, string> Headers { get; } = new();
 
-    /// <summary>Seconds before the request gives up (0: the client's default).</summary>
-    public int TimeoutSeconds { get; set; } = 15;
+    /// <summary>Seconds before the request gives up, the whole exchange included (0 or less: no deadline).</summary>
+    public double TimeoutSeconds { get; set; } = 15;
+
+    /// <summary>The default <see cref="MaxReplyBytes"/>: 1 MiB, far more than any reply of the app's services.</summary>
+    public const int DefaultMaxReplyBytes = 1 << 20;
+
+    /// <summary>Longest reply body read; a longer one ends the request as a <see cref="WebRequestResult.DataProcessingError"/> without being kept.</summary>
+    public int MaxReplyBytes { get; set; } = DefaultMaxReplyBytes;
 
     public bool IsDone { get; private set; }
     public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;

@@ -7,7 +7,12 @@ namespace Orvane.Platform;
 /// </remarks>
 public static partial class Prefs
 {
-    /// <summary>Opens (or creates) the preferences file; an unreadable file is moved aside and a fresh one started.</summary>
+    /// <summary>Opens (or creates) the preferences file. Never throws.</summary>
+    /// <remarks>
+    /// A damaged file (or a folder in its place) is moved aside and a fresh one started with defaults. A
+    /// file that can be read but not written (read-only folder, full disk) is read, and changes live in
+    /// memory for the run (<see cref="CannotSave"/>). Each case logs one error line saying what happened.
+    /// </remarks>
     public static partial void Open(string path);
 
     /// <summary>Closes the file; later reads and writes use memory only.</summary>

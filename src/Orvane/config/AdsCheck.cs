@@ -27,9 +27,16 @@ public sealed class AdsCheck : Behaviour
 
     protected override void Start() => Check();
 
-    /// <summary>Settled: open at once. Offline: try again later. Otherwise ask the service.</summary>
+    /// <summary>Not deployed or settled: open at once. Offline: try again later. Otherwise ask the service.</summary>
     public void Check()
     {
+        if (!AdsConfig.Deployed)
+        {
+            // Nothing to ask; the settled flag stays as it is, so a service deployed later is still asked.
+            Log.Info("The configuration service is not deployed; the registered-star lookup stays open.");
+            Set(AdsStatus.Farmal);
+            return;
+        }
         if (!AdsConfig.Necessary)
         {
             Set(AdsStatus.Farmal);

@@ -70,6 +70,8 @@ internal static class Startup
         SceneManager.Register(OrvaneApp.LaunchScene, BuildLaunchScene);
         SceneManager.AfterFirstSceneLoad -= GuiServerPrivacy.Init;
         SceneManager.AfterFirstSceneLoad += GuiServerPrivacy.Init;
+        SceneManager.AfterFirstSceneLoad -= SavingNotice.Watch;
+        SceneManager.AfterFirstSceneLoad += SavingNotice.Watch;
     }
 
     /// <summary>An empty night sky: the camera clears to the zenith colour, a canvas draws the gradient, faint stars and the hills.</summary>

@@ -24,41 +24,6 @@ public sealed class DrawCameraTests : IDisposable
 
     static DrawCamera Draw => DrawCamera.instance!;
 
-    sealed class ScriptedCameras(params string[] names) : ICameraFeedProvider
-    {
-        public int Opened;
-        public IReadOnlyList<string> DeviceNames => names;
-
-        public int FramesPerSecond;
-
-        public ICameraStream? Open(string deviceName, int width, int height, int framesPerSecond, Texture target)
-        {
-            Interlocked.Increment(ref Opened);
-            FramesPerSecond = framesPerSecond;
-            // A real device takes a while to open; the frames must not wait for it.
-            Thread.Sleep(OpenMilliseconds);
-            return new Stream(target);
-        }
-
-        public int OpenMilliseconds;
-
-        /// <summary>Delivers one picture, at its first pump.</summary>
-        sealed class Stream(Texture target) : ICameraStream
-        {
-            bool delivered;
-            public bool IsPlaying { get; private set; } = true;
-
-            public void Pump()
-            {
-                if (delivered) return;
-                delivered = true;
-                target.SetPixels(new byte[2 * 2 * 4], 2, 2);
-            }
-
-            public void Dispose() => IsPlaying = false;
-        }
-    }
-
     /// <summary>Frames until the capture being opened on its worker thread has opened (or none is being opened).</summary>
     static void FramesUntilOpened()
     {

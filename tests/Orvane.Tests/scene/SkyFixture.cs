@@ -115,10 +115,13 @@ public sealed class SkyFixture : IDisposable
     void Reset()
     {
         Engine.Reset();
+        OrvaneStore.ResetForTests();
         Runtime.ResetForTests();
         BasicStar.ResetForTests();
         Utility.ResetCameraForTests();
         Utility.ActionUpdateGps = null;
+        PrecisePositions.Set(false);
+        PrecisePositions.Refraction = true;
         Utility.GpsLongitude = 114.40157f;
         Utility.GpsLatitude = 30.481485f;
         UtcTimeConsole.SetFixedInstant(new DateTime(2024, 1, 1, 14, 0, 0, DateTimeKind.Utc));
@@ -150,6 +153,7 @@ public sealed class SkyFixture : IDisposable
         Application.IsMobilePlatform = false;
         ModelHelper.PauseCreateStar = false;
         Engine.Reset();
+        OrvaneStore.ResetForTests();
         BasicStar.ResetForTests();
         Utility.ActionUpdateGps = null;
         typeof(Utility).GetField("starryData", BindingFlags.Static | BindingFlags.NonPublic)!.SetValue(null, null);

@@ -28,6 +28,8 @@ public abstract class SkySceneTest : IDisposable
         Engine.Reset();
         Runtime.ResetForTests();
         Utility.ActionUpdateGps = null;
+        PrecisePositions.Set(false);
+        PrecisePositions.Refraction = true;
         Utility.GpsLongitude = DefaultLon;
         Utility.GpsLatitude = DefaultLat;
     }
