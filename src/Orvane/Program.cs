@@ -29,7 +29,7 @@ public static class Program
         var dumpSky = new Option<string?>("--dump-sky") { Description = "Write the sky of this run (objects and their places) to this JSON file before quitting." };
         var precise = new Option<bool>("--precise") { Description = "Place the sky at its precise apparent positions for this run (the setting 精确位置 stays as stored)." };
         var noRefraction = new Option<bool>("--no-refraction") { Description = "With precise positions, leave out atmospheric refraction (to compare with tables)." };
-        var stateOnExit = new Option<string?>("--state-on-exit") { Description = "When the app quits, write the sky with the camera, the selection and each object's place in the window to this JSON file." };
+        var stateOnExit = new Option<string?>("--state-on-exit") { Description = "When the app quits, write the sky with the camera, the selection and each object's place in the window to this JSON file; SIGUSR1 asks for it at once." };
 
         var root = new RootCommand("Orvane: a sky map in Chinese for the desktop.")
         {
@@ -127,6 +127,8 @@ public static class Program
         var stats = o.Stats ? new FrameStats(o.Frames) : null;
         // Measuring runs time every frame; otherwise a frame is drawn only when the picture changes.
         FrameDemand.DrawEveryFrame = o.MaxFps == 0 || o.Stats || o.Frames > 0 || o.Screenshot is not null;
+        // Listening before the window opens: whoever sees the window may ask.
+        using var stateRequest = o.StateOnExit is null ? null : new StateRequest();
         using var window = new DesktopWindow(new DesktopWindowOptions
         {
             Width = o.Width,
@@ -153,7 +155,12 @@ public static class Program
             var first = OrvaneApp.FirstScene;
             if (SceneManager.IsRegistered(first)) SceneManager.LoadSceneAsync(first);
             else Log.Error($"No scene \"{first}\" is built into this program; the window stays empty.");
-            Engine.Run(window, o.Frames, stats is null ? null : (_, seconds) => stats.Add(seconds));
+            Action<long, double>? onFrameEnd = stats is null && stateRequest is null ? null : (_, seconds) =>
+            {
+                stats?.Add(seconds);
+                if (stateRequest?.Take() == true) WriteState(o.StateOnExit!);
+            };
+            Engine.Run(window, o.Frames, onFrameEnd);
             if (o.StateOnExit is { } statePath) WriteState(statePath);
         }
         catch (InvalidOperationException ex)
@@ -175,12 +182,15 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The scene as the user left it, for --state-on-exit; a file that cannot be written is logged.</summary>
+    /// <summary>The scene as the user left it (or sees it now, on request), for --state-on-exit; a file that cannot be written is logged.</summary>
     static void WriteState(string path)
     {
         try
         {
-            File.WriteAllBytes(path, SkyDump.Write(view: true));
+            // Whole or not at all: a reader polling the file never sees half of it.
+            var partial = path + ".partial";
+            File.WriteAllBytes(partial, SkyDump.Write(view: true));
+            File.Move(partial, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

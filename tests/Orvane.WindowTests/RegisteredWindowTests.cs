@@ -42,19 +42,21 @@ public sealed class RegisteredWindowTests : IDisposable
         var state = Path.Combine(dir, "state.json");
         var shot = Path.Combine(dir, "panel.png");
         using var app = AppProcess.Start([.. Place, "--data-dir", Data, "--state-on-exit", state, "--screenshot", shot]);
-        var output = app.StandardOutput.ReadToEndAsync();
-        var error = app.StandardError.ReadToEndAsync();
+        var output = new AppOutput(app);
         try
         {
             var w = XInput.FindWindow(app);
-            Thread.Sleep(TimeSpan.FromSeconds(5)); // the sky, the second splash and the gyroscope turns at start
+            Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
+            var live = new LiveState(app, state);
+            live.WaitForStill(LiveState.SplashGone, "the sky after the second splash");
             Click(w, 194, 50); // the search pill at the top left opens the query card
             Click(w, 240, 124); // the identifier field
             w.Type(Id.ToLowerInvariant()); // found under its upper-case key
             Click(w, 345, 192); // 查询并前往
-            Thread.Sleep(TimeSpan.FromSeconds(2));
+            live.WaitForStill(s => LiveState.Selected(s) == Id && s.GetProperty("detailButton").GetProperty("shown").GetBoolean(),
+                "the turn to the kept star and its detail button");
             Click(w, 640, 423); // the detail button, on the star now in the middle of the view
-            Thread.Sleep(TimeSpan.FromSeconds(2.5)); // fly-to, then the panel's contents
+            live.WaitForStill(s => s.GetProperty("detailPanelShown").GetBoolean(), "the fly-to, then the panel's contents");
             Quit(w);
             Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
         }
@@ -62,9 +64,9 @@ public sealed class RegisteredWindowTests : IDisposable
         {
             if (!app.HasExited) app.Kill(entireProcessTree: true);
         }
-        Assert.True(app.ExitCode == 0, error.Result);
-        Assert.Contains(SkyLine, output.Result);
-        Assert.Contains("天空中已经存在的星星！", output.Result);
+        Assert.True(app.ExitCode == 0, output.Error);
+        Assert.Contains(SkyLine, output.Text);
+        Assert.Contains("天空中已经存在的星星！", output.Text);
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(state));
         var root = doc.RootElement;
@@ -92,17 +94,18 @@ public sealed class RegisteredWindowTests : IDisposable
         var state = Path.Combine(dir, "state.json");
         var env = new Dictionary<string, string> { ["ORVANE_Services__RegisteredStarUrl"] = service.Address };
         using var app = AppProcess.Start(env, [.. Place, "--data-dir", Data, "--state-on-exit", state]);
-        var output = app.StandardOutput.ReadToEndAsync();
-        var error = app.StandardError.ReadToEndAsync();
+        var output = new AppOutput(app);
         try
         {
             var w = XInput.FindWindow(app);
-            Thread.Sleep(TimeSpan.FromSeconds(5));
+            Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
+            var live = new LiveState(app, state);
+            live.WaitForStill(LiveState.SplashGone, "the sky after the second splash");
             Click(w, 194, 50);
             Click(w, 240, 124);
             w.Type("win-star-7 "); // known to the service in upper case; the trailing space is not part of it
             Click(w, 345, 192); // 查询并前往
-            Thread.Sleep(TimeSpan.FromSeconds(3));
+            live.WaitForStill(s => LiveState.Selected(s) == found, "the service's star found and turned to");
             Quit(w);
             Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
         }
@@ -110,8 +113,8 @@ public sealed class RegisteredWindowTests : IDisposable
         {
             if (!app.HasExited) app.Kill(entireProcessTree: true);
         }
-        Assert.True(app.ExitCode == 0, error.Result);
-        Assert.Contains("服务器星星！", output.Result);
+        Assert.True(app.ExitCode == 0, output.Error);
+        Assert.Contains("服务器星星！", output.Text);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(state));
         Assert.Equal(found, doc.RootElement.GetProperty("selected").GetString());
 

@@ -29,9 +29,8 @@ internal static class PlacementCheck
         worstDeg = 0;
         Application.ResourcesPath = Path.Combine(assets, "Resources");
         Application.StreamingAssetsPath = Path.Combine(assets, "StreamingAssets");
+        // Forgets the sky registry and the run-wide singletons as well.
         Engine.Reset();
-        Runtime.ResetForTests();
-        BasicStar.ResetForTests();
         Utility.ActionUpdateGps = null;
         Utility.GpsLongitude = Places[0].Lon;
         Utility.GpsLatitude = Places[0].Lat;

@@ -9,6 +9,17 @@ public static partial class Utility
     // Read on first use and kept until the stars are made from it; an empty table from a failed read is kept as well.
     static OrderedDictionary<string, string[]>? starryData;
 
+    // A fresh engine forgets the scene's camera and the tables read for it: the next use looks them up again.
+    static Utility() => Engine.Resetting += () =>
+    {
+        cameraMain = null;
+        starryData = null;
+        orvaneInfoLoacal = null;
+    };
+
+    /// <summary>Takes <paramref name="table"/> as the star catalogue in place of the file, until it is used up or the engine is reset.</summary>
+    internal static void UseStarryData(OrderedDictionary<string, string[]> table) => starryData = table;
+
     /// <summary>The star catalogue, keyed by column 0, in file order. Reads the file on the first call after start or after <see cref="TakeStarryData"/>.</summary>
     /// <remarks>Columns: key, hip, ra (hours), dec (degrees), distance (parsecs), V magnitude, index,
     /// description, pmdec, spectral type, HD, HR.</remarks>

@@ -58,10 +58,10 @@ public sealed class AdsCheck : Behaviour
         else Node.Destroy(Node);
     }
 
-    /// <summary>Forgets the checker and the outcome (tests start each run afresh).</summary>
-    internal static void ResetForTests()
+    // A fresh engine is a fresh run: no checker, no outcome.
+    static AdsCheck() => Engine.Resetting += () =>
     {
         instance = null;
         State = AdsStatus.None;
-    }
+    };
 }

@@ -100,8 +100,10 @@ internal static class OrvaneStore
         FilePath = null;
     }
 
-    /// <summary>Closes any file and forgets every record (a fresh engine).</summary>
-    internal static void ResetForTests()
+    // A fresh engine: any file closed and every record forgotten.
+    static OrvaneStore() => Engine.Resetting += ForgetAll;
+
+    static void ForgetAll()
     {
         Close();
         Order.Clear();

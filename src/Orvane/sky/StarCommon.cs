@@ -17,7 +17,9 @@ public partial class StarCommon : BasicStar
 
     Node? ElementStarDepth;
     int StarIndex;
-    float BrightnessMag;
+
+    /// <summary>The magnitude the brightness filter and the label rank read.</summary>
+    internal float BrightnessMag;
     Node? CommonStarModel;
 
     /// <summary>Stars brighter than this magnitude get a label.</summary>

@@ -196,17 +196,14 @@ public sealed partial class GuiDetail : Behaviour
     public void OpenARCamera()
     {
         GuiMain.Instance?.SetARStateInLookAt(true, false);
-        SetCameraPicture(true);
+        DrawCamera.Set(true);
     }
 
     public void CloseARCamera()
     {
         GuiMain.Instance?.SetARStateInLookAt(false, false);
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
     }
-
-    /// <summary>Switches the camera picture (the camera-feed background) on or off.</summary>
-    partial void SetCameraPicture(bool on);
 
     internal const string NoCameraMessage = "未检测到摄像头";
 
@@ -242,7 +239,7 @@ public sealed partial class GuiDetail : Behaviour
     {
         var gui = GuiMain.Instance;
         if (ArState) CloseARCamera();
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
         if (gui is not null && gui.IsGyroState != gyroAtOpen) gui.ChangeGyroState();
         gui?.SetViewStateMain();
         gui?.InitARState();
@@ -257,6 +254,6 @@ public sealed partial class GuiDetail : Behaviour
         var gui = GuiMain.Instance;
         gui?.SetViewStateMain();
         gui?.InitARState();
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
     }
 }

@@ -3,11 +3,6 @@ using Orvane.Platform;
 
 namespace Orvane;
 
-public static partial class OrvaneApp
-{
-    static partial void RegisterStartup() => Startup.Register();
-}
-
 /// <summary>The launch scene, the panel templates and the start-up entry.</summary>
 internal static class Startup
 {

@@ -20,7 +20,8 @@ public sealed class KeptStoreTests : IDisposable
 
     public void Dispose()
     {
-        OrvaneStore.ResetForTests();
+        // Closes the store and forgets its records, as a fresh start does.
+        Engine.Reset();
         Prefs.Close();
         SqliteConnection.ClearAllPools();
         Directory.Delete(dir, true);

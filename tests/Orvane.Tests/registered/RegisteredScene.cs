@@ -51,14 +51,11 @@ public abstract class RegisteredScene : IDisposable
             new[] { ("织女", "") }, new[] { (18.6f, 38.78f) });
         Prefs.Open(PrefsFile);
         if (OrvaneStore.Open(PrefsFile)) Prefs.Open(PrefsFile);
-        Utility.ResetOrvaneLocalForTests();
-        AdsCheck.ResetForTests();
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;
         Resources.RegisterTemplate(nameof(GUIAlertText), GUIAlertText.BuildTemplate);
         Resources.RegisterTemplate(nameof(GuiSplash), GuiSplash.BuildTemplate);
-        GuiSplash.ResetForTests();
         SkyFixture.Frames(1);
         OrvaneScene.Build(GuiMain.Instance!, 100);
         SkyFixture.Frames(1);
@@ -106,10 +103,8 @@ public abstract class RegisteredScene : IDisposable
         OrvaneStore.Close();
         Prefs.Close();
         Network.Override = null;
-        AdsCheck.ResetForTests();
         AppSettings.RegisteredStarUrl = savedUrl;
         Application.StreamingAssetsPath = savedStreaming;
-        Utility.ResetOrvaneLocalForTests();
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;
         Directory.Delete(dir, recursive: true);

@@ -26,7 +26,6 @@ public abstract class SkySceneTest : IDisposable
     static void Clean()
     {
         Engine.Reset();
-        Runtime.ResetForTests();
         Utility.ActionUpdateGps = null;
         PrecisePositions.Set(false);
         PrecisePositions.Refraction = true;

@@ -2,14 +2,15 @@ using System.Numerics;
 
 namespace Orvane.Platform;
 
-public static partial class Physics
+/// <summary>3D ray casts and trigger overlap between box colliders.</summary>
+public static class Physics
 {
     // Fewer triggers than this are tested against every box directly; more go through sort-and-sweep.
     const int DirectTriggerLimit = 8;
 
-    static readonly TriggerPairs<Collider> Pairs = new();
-    static readonly Action<Collider, Collider> BeginPair = static (a, b) => { Tell(a, b, true); Tell(b, a, true); };
-    static readonly Action<Collider, Collider> EndPair = static (a, b) => { Tell(a, b, false); Tell(b, a, false); };
+    static readonly TriggerPairs<Collider> Pairs = new(static b => b.Traits.HasTrigger,
+        static (b, other, begin) => { if (begin) b.OnTriggerEnter(other); else b.OnTriggerExit(other); },
+        nameof(Behaviour.OnTriggerEnter), nameof(Behaviour.OnTriggerExit));
 
     static Obb[] boxes = new Obb[64];
     static BoxCollider[] owners = new BoxCollider[64];
@@ -17,7 +18,14 @@ public static partial class Physics
     static int[] order = new int[64];
     static int[] triggerIndices = new int[64];
 
-    public static partial bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
+    /// <summary>The nearest live collider (triggers included unless told otherwise) the ray meets within the distance.</summary>
+    /// <remarks>A box that contains the ray's origin is not hit: rays see boxes from outside only.</remarks>
+    /// <param name="ray">origin and direction, world units</param>
+    /// <param name="hit">the nearest hit: collider, world point, distance along the ray in world units</param>
+    /// <param name="maxDistance">farthest distance tested, world units</param>
+    /// <param name="layerMask">bit i set: colliders on layer i are tested</param>
+    /// <param name="hitTriggers">whether trigger colliders can be hit</param>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
     {
         hit = default;
         var dirLength = ray.Direction.Length();
@@ -71,8 +79,9 @@ public static partial class Physics
         return tMin <= tMax;
     }
 
+    /// <summary>Frame step 5 (3D part): overlap begin/end between triggers and colliders, told once per change to both sides.</summary>
     /// <remarks>Runs after every LateUpdate; must not allocate once its buffers have grown.</remarks>
-    internal static partial void StepTriggers()
+    internal static void StepTriggers()
     {
         var all = Collider.Active;
         var count = 0;
@@ -90,7 +99,7 @@ public static partial class Physics
 
         if (triggers > 0 && triggers <= DirectTriggerLimit) TestTriggersDirectly(count, triggers);
         else if (triggers > 0) SortAndSweep(count);
-        Pairs.Finish(BeginPair, EndPair);
+        Pairs.Finish();
     }
 
     /// <summary>
@@ -167,23 +176,7 @@ public static partial class Physics
         Array.Resize(ref triggerIndices, n);
     }
 
-    /// <summary>Tells the behaviours on <paramref name="self"/>'s node that it began or ended touching <paramref name="other"/>.</summary>
-    static void Tell(Collider self, Collider other, bool begin)
-    {
-        if (self.IsDestroyed) return;
-        var comps = self.Node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.Traits.HasTrigger || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (begin) b.OnTriggerEnter(other); else b.OnTriggerExit(other);
-            }
-            catch (Exception ex) { Engine.Report(b, begin ? "OnTriggerEnter" : "OnTriggerExit", ex); }
-        }
-    }
-
-    internal static partial void Reset()
+    internal static void Reset()
     {
         Pairs.Clear();
         Array.Clear(owners);

@@ -1,22 +1,24 @@
 namespace Orvane.Platform;
 
-/// <summary>
+/// <summary>2D trigger overlap among UI boxes, with a sort-and-sweep broad phase.</summary>
+/// <remarks>
 /// Boxes overlap when their interiors meet (boxes that only touch do not); a pair counts when at least one
 /// of the two is a trigger.
-/// </summary>
-public static partial class Physics2D
+/// </remarks>
+public static class Physics2D
 {
-    static readonly TriggerPairs<BoxCollider2D> Pairs = new();
-    static readonly Action<BoxCollider2D, BoxCollider2D> BeginPair = static (a, b) => { Tell(a, b, true); Tell(b, a, true); };
-    static readonly Action<BoxCollider2D, BoxCollider2D> EndPair = static (a, b) => { Tell(a, b, false); Tell(b, a, false); };
+    static readonly TriggerPairs<BoxCollider2D> Pairs = new(static b => b.Traits.HasTrigger2D,
+        static (b, other, begin) => { if (begin) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other); },
+        nameof(Behaviour.OnTriggerEnter2D), nameof(Behaviour.OnTriggerExit2D));
 
     static UIBox[] boxes = new UIBox[64];
     static BoxCollider2D[] owners = new BoxCollider2D[64];
     static float[] keys = new float[64];
     static int[] order = new int[64];
 
+    /// <summary>Frame step 5 (2D part): overlap begin/end, told once per change to both sides.</summary>
     /// <remarks>Runs after the 3D triggers in frame step 5; must not allocate once its buffers have grown.</remarks>
-    internal static partial void StepTriggers()
+    internal static void StepTriggers()
     {
         var all = BoxCollider2D.All;
         var count = 0;
@@ -52,7 +54,7 @@ public static partial class Physics2D
                 }
             }
         }
-        Pairs.Finish(BeginPair, EndPair);
+        Pairs.Finish();
     }
 
     /// <summary>Whether two boxes share interior points (touching edges do not count).</summary>
@@ -68,22 +70,7 @@ public static partial class Physics2D
         Array.Resize(ref order, n);
     }
 
-    static void Tell(BoxCollider2D self, BoxCollider2D other, bool begin)
-    {
-        if (self.IsDestroyed) return;
-        var comps = self.Node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.Traits.HasTrigger2D || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (begin) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other);
-            }
-            catch (Exception ex) { Engine.Report(b, begin ? "OnTriggerEnter2D" : "OnTriggerExit2D", ex); }
-        }
-    }
-
-    internal static partial void Reset()
+    internal static void Reset()
     {
         Pairs.Clear();
         Array.Clear(owners);
