@@ -44,7 +44,11 @@ public static class Application
     /// <summary>Keep the display from dimming while the app runs.</summary>
     public static bool KeepScreenAwake { get; set; }
 
-    public static void Quit() => QuitRequested = true;
+    public static void Quit()
+    {
+        QuitRequested = true;
+        FrameDemand.Wake();
+    }
 
     internal static void ResetQuit() => QuitRequested = false;
 
@@ -71,7 +75,9 @@ public static class Application
         if (failed is not null)
             opening.ContinueWith(t =>
             {
-                if (!t.IsCompletedSuccessfully || !t.Result) OpenFailures.Enqueue(failed);
+                if (t.IsCompletedSuccessfully && t.Result) return;
+                OpenFailures.Enqueue(failed);
+                FrameDemand.Wake();
             }, TaskContinuationOptions.ExecuteSynchronously);
         return true;
     }

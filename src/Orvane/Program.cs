@@ -124,6 +124,8 @@ public static class Program
         CameraFeed.Provider = new FlashCapFeedProvider();
 
         var stats = o.Stats ? new FrameStats(o.Frames) : null;
+        // Measuring runs time every frame; otherwise a frame is drawn only when the picture changes.
+        FrameDemand.DrawEveryFrame = o.MaxFps == 0 || o.Stats || o.Frames > 0 || o.Screenshot is not null;
         // Listening before the window opens: whoever sees the window may ask.
         using var stateRequest = o.StateOnExit is null ? null : new StateRequest();
         using var window = new DesktopWindow(new DesktopWindowOptions

@@ -107,6 +107,7 @@ internal sealed class FlashCapStream : ICameraStream
             pendingW = decoded.Width;
             pendingH = decoded.Height;
         }
+        FrameDemand.Wake();
     }
 
     public void Pump()

@@ -92,8 +92,10 @@ internal static class GpuTextures
         var e = Entry(texture);
         if (e.UploadedVersion >= 0 || e.Failed || DecodeInline || uploadedAhead.ContainsKey(path)) return false;
         var key = PreloadPrefix + path;
-        if (Preload.IsPending(key)) return !Preload.IsReady(key);
-        StartDecoding(path, Texture.UseOf(texture.Name));
+        if (Preload.IsPending(key) && Preload.IsReady(key)) return false;
+        // Left out of this frame: the frames go on until the picture is in.
+        FrameDemand.Changed();
+        if (!Preload.IsPending(key)) StartDecoding(path, Texture.UseOf(texture.Name));
         return true;
     }
 
@@ -193,7 +195,7 @@ internal static class GpuTextures
         e.Handle = Raylib.LoadTextureFromImage(picture.Image);
         var bytes = picture.Bytes;
         picture.Dispose();
-        NativeHeap.Uploaded(bytes);
+        Tuning.DesktopTuning.PictureUploaded(bytes);
         Raylib.SetTextureFilter(e.Handle, e.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
         e.UploadedVersion = 0;

@@ -10,6 +10,9 @@ namespace Orvane.Platform.Desktop.Rendering;
 /// <remarks>Canvases draw in sort order; inside a canvas, a node before its children, children in order.</remarks>
 internal sealed unsafe class UiDrawer
 {
+    /// <summary>Part of each second the text field caret is shown, seconds.</summary>
+    const double CaretOn = 0.55;
+
     readonly FontSet fonts;
     readonly TextLayout layout = new();
     readonly Dictionary<UIText, UIInputField> fieldTexts = new();
@@ -295,7 +298,11 @@ internal sealed unsafe class UiDrawer
             }
             if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint, clip);
         }
-        if (caretLine >= 0 && Raylib.GetTime() % 1.0 < 0.55)
+        if (caretLine < 0) return;
+        // The caret blinks on 0.55 s and off 0.45 s of each second: the loop wakes at the next edge.
+        var phase = Raylib.GetTime() % 1.0;
+        FrameDemand.At(Time.SecondsAsDouble + (phase < CaretOn ? CaretOn - phase : 1.0 - phase));
+        if (phase < CaretOn)
         {
             if (Intersect(new Rectangle(caretX + 1, caretY, caretWidth, px), r, out var caret)) Raylib.DrawRectangleRec(caret, tint);
         }

@@ -111,6 +111,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         Version++;
+        FrameDemand.Changed();
     }
 
     public override string ToString() => Name;

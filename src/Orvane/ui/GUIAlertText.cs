@@ -163,6 +163,9 @@ public sealed partial class GUIAlertText : Behaviour
     protected override void Update()
     {
         var now = Time.Seconds;
+        // A fade steps every frame; between the fades nothing moves, and the loop wakes for the fade out.
+        if (now < shownAt + FadeIn || now >= endsAt - FadeOut) FrameDemand.NextFrame();
+        else FrameDemand.At(endsAt - FadeOut);
         var a = MathF.Min(Math.Clamp((now - shownAt) / FadeIn, 0f, 1f), Math.Clamp((endsAt - now) / FadeOut, 0f, 1f));
         a = a * a * (3f - 2f * a);
         if (background is not null) background.Color = backgroundColor.WithAlpha(backgroundColor.A * a);

@@ -137,6 +137,9 @@ public sealed class GuiDetailTests : RegisteredScene
         SkyFixture.Frames(25);
         panel.ButtonAr!.Click();
         SkyFixture.Frames(11);
+        // The webcam opens on a worker thread; the frames go on meanwhile.
+        Assert.True(SpinWait.SpinUntil(() => DrawCamera.instance!.webTex?.Opening.IsDone ?? false, TimeSpan.FromSeconds(10)));
+        SkyFixture.Frames(2);
         Assert.True(DrawCamera.instance!.Draw);
         panel.ButtonBack!.Click();
         SkyFixture.Frames(3);
