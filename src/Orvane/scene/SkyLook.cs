@@ -90,6 +90,22 @@ internal static class SkyLook
     /// <summary>Pitch of the camera rig at start, degrees (negative looks up); facing south (yaw 0).</summary>
     public const float StartPitch = -25f;
 
+    /// <summary>The ridge's band round the horizon: top and bottom altitudes, degrees, and the picture's repeats round the sky.</summary>
+    /// <remarks>Four repeats of the 8:1 picture keep the ridges undistorted (90° wide, 11.25° high).</remarks>
+    public const float RidgeTop = 9.25f, RidgeBottom = -2f;
+
+    /// <inheritdoc cref="RidgeTop"/>
+    public const int RidgeRepeats = 4;
+
+    /// <summary>Sine of <see cref="RidgeTop"/>: nothing above it can be behind the ridge.</summary>
+    public const float RidgeTopSine = 0.1607f;
+
+    /// <summary>
+    /// A thin dark ring round every sky name: white names keep a contrast of well over 4.5:1 on the light day
+    /// sky this way, and at night it is lost in the dark.
+    /// </summary>
+    public static readonly Color LabelOutline = new(0.02f, 0.04f, 0.09f, 0.85f);
+
     /// <summary>Alpha factor of a label whose object is below the horizon while the hill is shown.</summary>
     public const float LabelUnderGroundAlpha = 0.1f;
 
