@@ -21,7 +21,8 @@ internal static class SkyLook
     /// The glow's core is a sixteenth of its side and its soft wings reach a third, so a sprite's side sets how
     /// large and how bright the star looks: its core is white at full alpha and cannot get brighter. The two
     /// bright skins grow with their stars' brightness (skin 3 from 4.5 at magnitude 3.5 to 7 at 1.5, skin 4
-    /// from 7 at 1.5 to 19 at −1.5, with its halo alike); the faint ones stay fine points.
+    /// from 7.5 at 1.5 to 22.6 at −1.5, with its soft halo alike, so that Sirius is drawn well over three times as
+    /// wide as a star of magnitude 3); the faint ones stay fine points.
     /// </remarks>
     public static readonly Skin[] Skins =
     {
@@ -29,7 +30,7 @@ internal static class SkyLook
         new("Textures/star_glow", 3.00f, 0.85f, 0, 0),
         new("Textures/star_glow", 4.00f, 0.95f, 0, 0),
         new("Textures/star_glow", 5.60f, 1.00f, 0, 0, SizeMag: 2.5f, SizePerMag: 0.10f),
-        new("Textures/star_glow", 8.50f, 1.00f, 16.0f, 0.28f, SizeMag: 1.0f, SizePerMag: 0.14f),
+        new("Textures/star_glow", 9.00f, 1.00f, 18.0f, 0.42f, SizeMag: 1.0f, SizePerMag: 0.16f),
     };
 
     /// <summary>The brightest magnitude the skins grow for (the brightest star of the night sky, −1.46).</summary>
