@@ -18,7 +18,7 @@ internal static class BackKey
     internal static bool CloseSomething()
     {
         // Typing in the query field: the card closes and keeps the identifier for the next look.
-        if (UIEvents.Focused is { } field)
+        if (UIEvents.Focused is { IsDestroyed: false } field && field.Node.ActiveInHierarchy)
         {
             field.DeactivateInputField();
             CloseQueryCard();
