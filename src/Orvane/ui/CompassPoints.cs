@@ -72,8 +72,9 @@ public sealed class CompassPoints : Behaviour
         var gui = GuiMain.Instance;
         var camera = Utility.CameraMain;
         var frame = HorizonFrame.Node;
-        var shown = Layer is not null && camera is not null && frame is not null && gui is not null
-            && gui.currentViewState != GuiMain.ViewState.LookAt;
+        // Without a hill the world's own frame is the horizon's.
+        var turn = frame?.Rotation ?? Quaternion.Identity;
+        var shown = Layer is not null && camera is not null && gui?.currentViewState != GuiMain.ViewState.LookAt;
         for (var i = 0; i < Points.Length; i++)
         {
             var text = Points[i];
@@ -82,7 +83,7 @@ public sealed class CompassPoints : Behaviour
                 text.Enabled = false;
                 continue;
             }
-            var world = camera!.Node.Position + frame!.TransformDirection(Directions[i]) * Distance;
+            var world = camera!.Node.Position + Vector3.Transform(Directions[i], turn) * Distance;
             // A point behind the camera would project mirrored into the view.
             if (camera.WorldToScreenPoint(world).Z <= 0f)
             {
