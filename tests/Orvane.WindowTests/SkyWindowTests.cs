@@ -202,7 +202,7 @@ public sealed class SkyWindowTests : IDisposable
     }
 
     /// <summary>Agrees to the terms in the data folder's preferences, as the consent page does, so the sky comes at once.</summary>
-    static void SeedConsent(string data)
+    internal static void SeedConsent(string data)
     {
         Directory.CreateDirectory(data);
         using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(data, "prefs.db"), Pooling = false }.ToString());
