@@ -24,6 +24,9 @@ public sealed class StatusLine : Behaviour
     public UIRect? Band, SelectionBand;
     public UIText? InfoText, FieldText, HeadingText, AltitudeText, SelectionText;
 
+    /// <summary>The dots between the view row's slots.</summary>
+    UIText[] separators = Array.Empty<UIText>();
+
     /// <summary>The camera whose view is described; the main camera when none is set.</summary>
     public Camera? ViewCamera;
 
@@ -54,6 +57,15 @@ public sealed class StatusLine : Behaviour
         line.HeadingText = Slot(line.Band.Node, "Heading", u);
         line.AltitudeText = Slot(line.Band.Node, "Altitude", u);
         line.SelectionText = Slot(line.SelectionBand.Node, "Facts", u);
+        line.separators = new UIText[3];
+        for (var i = 0; i < line.separators.Length; i++)
+        {
+            var dot = Slot(line.Band.Node, "Separator", u);
+            dot.Text = "·";
+            dot.Alignment = TextAnchor.MiddleCenter;
+            dot.Rect.SizeDelta = new Vector2(Gap * u, BandHeight * u);
+            line.separators[i] = dot;
+        }
         line.SelectionText.Color = TextColor;
         line.SelectionBand.Node.SetActive(false);
         return line;
@@ -111,12 +123,25 @@ public sealed class StatusLine : Behaviour
         for (var i = 0; i < headingTexts.Length; i++) headingTexts[i] = StatusText.Heading(i);
         altitudeTexts = new string[181];
         for (var i = 0; i < altitudeTexts.Length; i++) altitudeTexts[i] = StatusText.Altitude(i - 90);
-        // Slots as wide as their widest text, so that they never move while the view turns.
-        var x = Inner * units;
-        x = PlaceSlot(InfoText, x, null);
+        PlaceSlots();
+    }
+
+    /// <summary>Lays the view row out: slots as wide as their widest text, so that they never move while the view turns.</summary>
+    void PlaceSlots()
+    {
+        var x = PlaceSlot(InfoText, Inner * units, null);
+        x = PlaceSeparator(0, x);
         x = PlaceSlot(FieldText, x, StatusText.FieldOfView(180));
+        x = PlaceSeparator(1, x);
         x = PlaceSlot(HeadingText, x, StatusText.Heading(315));
+        x = PlaceSeparator(2, x);
         PlaceSlot(AltitudeText, x, StatusText.Altitude(-90));
+    }
+
+    float PlaceSeparator(int i, float x)
+    {
+        if (i < separators.Length) separators[i].Rect.AnchoredPosition = new Vector2(x, 0);
+        return x + Gap * units;
     }
 
     /// <summary>Puts a slot at <paramref name="x"/>, as wide as <paramref name="widest"/> (or its own text), and returns where the next one starts.</summary>
@@ -126,7 +151,7 @@ public sealed class StatusLine : Behaviour
         var width = TextMeasure.Measure(widest ?? slot.Text, slot.FontSize).X;
         slot.Rect.AnchoredPosition = new Vector2(x, 0);
         slot.Rect.SizeDelta = new Vector2(width + 4, BandHeight * units);
-        return x + width + Gap * units;
+        return x + width;
     }
 
     void ShowInfo(float lon, float lat, long instant)
@@ -135,12 +160,9 @@ public sealed class StatusLine : Behaviour
         shownLat = lat;
         shownInstant = instant;
         if (InfoText is null) return;
-        InfoText.Text = StatusText.Instant(new DateTime(instant, DateTimeKind.Utc), Zone) + "   " + StatusText.Place(lon, lat);
+        InfoText.Text = StatusText.Instant(new DateTime(instant, DateTimeKind.Utc), Zone) + "  ·  " + StatusText.Place(lon, lat);
         // The slots after it move only when this text changes length.
-        var x = PlaceSlot(InfoText, Inner * units, null);
-        x = PlaceSlot(FieldText, x, StatusText.FieldOfView(180));
-        x = PlaceSlot(HeadingText, x, StatusText.Heading(315));
-        PlaceSlot(AltitudeText, x, StatusText.Altitude(-90));
+        PlaceSlots();
     }
 
     void ShowView(Camera camera)
