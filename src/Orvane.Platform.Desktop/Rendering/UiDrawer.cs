@@ -300,12 +300,12 @@ internal sealed unsafe class UiDrawer
         }
     }
 
-    /// <summary>The eight directions of a text's outline ring, as unit steps.</summary>
-    static readonly Vector2[] OutlineDirections =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
+    /// <summary>
+    /// The directions of a text's outline ring, as steps: four diagonal copies close a thin ring round a glyph (the
+    /// glyphs' soft edges fill the gaps between them) at half the fill of eight, which a software rasteriser feels
+    /// with a few hundred glyphs in the sky.
+    /// </summary>
+    static readonly Vector2[] OutlineDirections = { new(0.8f, 0.8f), new(-0.8f, 0.8f), new(0.8f, -0.8f), new(-0.8f, -0.8f) };
 
     /// <summary>Draws the glyphs of one laid-out line from <paramref name="x"/>, ending in an ellipsis when it is cut.</summary>
     void DrawLine(string text, int start, int end, bool cut, float lineEnd, float x, float y, float px, int bucket, float k,
