@@ -74,6 +74,12 @@ public class ItemUiName : Behaviour
     /// <remarks>Follows the placement after each frame's updates, before the overlaps of the frame are reported.</remarks>
     public bool IsHint { get; private set; }
 
+    /// <summary>
+    /// How strongly the names' dark outline (<see cref="SkyLook.LabelOutline"/>) is drawn, 0 to 1: full on the day
+    /// and twilight sky, which the scene's atmosphere says; none in the dark night, where it cannot be seen.
+    /// </summary>
+    public static float OutlineStrength = 1f;
+
     /// <summary>Where a label waits until its first placement: far off screen.</summary>
     static readonly Vector2 Parked = new(-10000, -10000);
 
@@ -215,7 +221,11 @@ public class ItemUiName : Behaviour
         var d = MathF.Sqrt(1.5f * p.X * p.X + p.Y * p.Y);
         d = MathF.Min(d, 1000f);
         d = MathF.Max(d, 300f);
-        if (TextInfo is not null) TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f * ground);
+        if (TextInfo is not null)
+        {
+            TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f * ground);
+            TextInfo.Outline = SkyLook.LabelOutline.WithAlpha(SkyLook.LabelOutline.A * OutlineStrength);
+        }
     }
 
     /// <summary>
