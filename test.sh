@@ -2,6 +2,10 @@
 # Builds the solution and runs every test project; the window tests run in a real X window.
 # Uses $DISPLAY when set, else a virtual display through xvfb-run. As root on a machine without
 # Xvfb it installs what a GL window needs; otherwise it stops with the install command to run.
+# Where dpkg-deb exists it also builds the packages (tools/package.sh) and checks them with the tools
+# that are there (desktop-file-validate, appstreamcli, lintian) and by starting the unpacked program.
+# With ORVANE_TEST_POSTGRES set (a connection string; .ci/run starts a throw-away server) the service's
+# suite runs a second time, on PostgreSQL.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -27,6 +31,45 @@ fi
 dotnet build Orvane.slnx -c "$CONFIG"
 
 status=0
+skipped=()
+
+# The packages, and the checks of them that need no window; the window tests start the unpacked program.
+check_packages() {
+  bash tools/package.sh || return 1
+  local version deb metainfo root
+  version="$(tr -d ' \n' < VERSION)"
+  deb="$PWD/dist/orvane_${version}_amd64.deb"
+  [ -f "$deb" ] || return 1
+  export ORVANE_PACKAGE_DEB="$deb"
+  root="$(mktemp -d)"
+  dpkg -x "$deb" "$root"
+  metainfo="$root/usr/share/metainfo/com.orvane.skymap.metainfo.xml"
+  local failed=0
+  if command -v desktop-file-validate >/dev/null 2>&1; then
+    desktop-file-validate "$root/usr/share/applications/com.orvane.skymap.desktop" || failed=1
+  else
+    skipped+=("desktop-file-validate (apt-get install desktop-file-utils)")
+  fi
+  if command -v appstreamcli >/dev/null 2>&1; then
+    appstreamcli validate --no-net "$metainfo" || failed=1
+  else
+    skipped+=("appstreamcli validate (apt-get install appstream)")
+  fi
+  if command -v lintian >/dev/null 2>&1; then
+    # Errors fail the check; warnings are printed.
+    lintian --fail-on error "$deb" || failed=1
+  else
+    skipped+=("lintian (apt-get install lintian)")
+  fi
+  rm -rf "$root"
+  return $failed
+}
+if command -v dpkg-deb >/dev/null 2>&1; then
+  check_packages || { echo "test.sh: the package checks failed" >&2; status=1; }
+else
+  skipped+=("the packages and their checks (no dpkg-deb)")
+fi
+
 for proj in tests/*/*.csproj; do
   name="$(basename "$proj" .csproj)"
   if [ "$name" = "Orvane.WindowTests" ] && [ -z "${DISPLAY:-}" ]; then
@@ -35,4 +78,14 @@ for proj in tests/*/*.csproj; do
     dotnet test "$proj" -c "$CONFIG" --no-build || status=1
   fi
 done
+
+# The service's suite once more, on PostgreSQL.
+if [ -n "${ORVANE_TEST_POSTGRES:-}" ]; then
+  echo "test.sh: the service suite on PostgreSQL"
+  ORVANE_TEST_STORE=postgres dotnet test tests/Orvane.Service.Tests -c "$CONFIG" --no-build || status=1
+else
+  skipped+=("the service suite on PostgreSQL (set ORVANE_TEST_POSTGRES; .ci/run starts a server)")
+fi
+
+for s in "${skipped[@]}"; do echo "test.sh: skipped $s"; done
 exit $status

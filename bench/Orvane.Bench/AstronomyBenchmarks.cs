@@ -12,17 +12,18 @@ public class AstronomyBenchmarks
     readonly float[] decDegrees = new float[FixedPoints];
     readonly Vector3[] pivots = new Vector3[FixedPoints];
 
-    static readonly string[] Bodies = ["Sun", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto", "moon"];
+    internal static readonly string[] Bodies = ["Sun", "Mercury", "Venus", "Mars", "Jupiter", "Saturn", "Uranus", "Neptune", "Pluto", "moon"];
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => Scatter(raHours, decDegrees, new Random(20240101));
+
+    /// <summary>Fixes the instant and scatters points uniformly over the sphere, like a catalogue.</summary>
+    internal static void Scatter(float[] raHours, float[] decDegrees, Random random)
     {
         UtcTimeConsole.SetFixedInstant(new DateTime(2024, 1, 1, 14, 0, 0, DateTimeKind.Utc));
-        var random = new Random(20240101);
-        for (int i = 0; i < FixedPoints; i++)
+        for (int i = 0; i < raHours.Length; i++)
         {
             raHours[i] = (float)(random.NextDouble() * 24);
-            // Uniform over the sphere, like a catalogue.
             decDegrees[i] = (float)(Math.Asin(random.NextDouble() * 2 - 1) * 180 / Math.PI);
         }
     }

@@ -27,18 +27,25 @@ public static class Program
         var maxFps = new Option<string?>("--max-fps") { Description = "Frame cap, frames per second (default: the display's refresh rate; 0: uncapped)." };
         var stats = new Option<bool>("--stats") { Description = "At exit print the frame count, median and 99th-percentile frame times, the slowest frame after start-up, the peak memory and how many frames after start-up were slower than 1/60 s." };
         var dumpSky = new Option<string?>("--dump-sky") { Description = "Write the sky of this run (objects and their places) to this JSON file before quitting." };
-        var stateOnExit = new Option<string?>("--state-on-exit") { Description = "When the app quits, write the sky with the camera, the selection and each object's place in the window to this JSON file." };
+        var precise = new Option<bool>("--precise") { Description = "Place the sky at its precise apparent positions for this run (the setting 精确位置 stays as stored)." };
+        var noRefraction = new Option<bool>("--no-refraction") { Description = "With precise positions, leave out atmospheric refraction (to compare with tables)." };
+        var stateOnExit = new Option<string?>("--state-on-exit") { Description = "When the app quits, write the sky with the camera, the selection and each object's place in the window to this JSON file; SIGUSR1 asks for it at once." };
 
         var root = new RootCommand("Orvane: a sky map in Chinese for the desktop.")
         {
-            at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky, stateOnExit,
+            at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky, stateOnExit, precise,
+            noRefraction,
         };
         root.SetAction(result =>
         {
             RunOptions options;
             try
             {
-                options = Check(result, at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky, stateOnExit);
+                options = Check(result, at, lon, lat, dataDir, window, fullscreen, frames, screenshot, maxFps, stats, dumpSky, stateOnExit) with
+                {
+                    Precise = result.GetValue(precise),
+                    NoRefraction = result.GetValue(noRefraction),
+                };
             }
             catch (OptionException ex)
             {
@@ -107,6 +114,9 @@ public static class Program
         var settingsReady = Task.Run(() =>
         {
             Prefs.Open(prefsPath);
+            // Kept registered stars an older version left among the preferences move to their own table; the
+            // preferences are then read again without them.
+            if (OrvaneStore.Open(prefsPath)) Prefs.Open(prefsPath);
             AppSettings.Load(AppContext.BaseDirectory);
         });
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
@@ -115,6 +125,8 @@ public static class Program
         CameraFeed.Provider = new FlashCapFeedProvider();
 
         var stats = o.Stats ? new FrameStats(o.Frames) : null;
+        // Listening before the window opens: whoever sees the window may ask.
+        using var stateRequest = o.StateOnExit is null ? null : new StateRequest();
         using var window = new DesktopWindow(new DesktopWindowOptions
         {
             Width = o.Width,
@@ -132,11 +144,21 @@ public static class Program
             audio = RaylibAudio.TryOpen();
             AudioSource.Backend = audio;
             settingsReady.GetAwaiter().GetResult();
+            PrecisePositions.Refraction = !o.NoRefraction;
+            PrecisePositions.Set(o.Precise || GuiSettings.PreciseStored);
+            if ((o.DumpSky is not null || o.StateOnExit is not null) && !GuiServerPrivacy.UserAgreePrivacy)
+                Console.Out.WriteLine("Waiting for consent: agree to the terms in the window; the sky, and with it "
+                    + (o.DumpSky is not null ? "--dump-sky" : "--state-on-exit") + ", starts only then.");
             OrvaneApp.Register();
             var first = OrvaneApp.FirstScene;
             if (SceneManager.IsRegistered(first)) SceneManager.LoadSceneAsync(first);
             else Log.Error($"No scene \"{first}\" is built into this program; the window stays empty.");
-            Engine.Run(window, o.Frames, stats is null ? null : (_, seconds) => stats.Add(seconds));
+            Action<long, double>? onFrameEnd = stats is null && stateRequest is null ? null : (_, seconds) =>
+            {
+                stats?.Add(seconds);
+                if (stateRequest?.Take() == true) WriteState(o.StateOnExit!);
+            };
+            Engine.Run(window, o.Frames, onFrameEnd);
             if (o.StateOnExit is { } statePath) WriteState(statePath);
         }
         catch (InvalidOperationException ex)
@@ -150,6 +172,7 @@ public static class Program
             audio?.Dispose();
             // Not before the worker is done with it (a window that failed to open gets here early).
             ((IAsyncResult)settingsReady).AsyncWaitHandle.WaitOne();
+            OrvaneStore.Close();
             Prefs.Close();
             if (stats is not null) Console.Out.WriteLine(stats.Summary(window.TargetFps));
             LogSinks.Close();
@@ -157,12 +180,15 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The scene as the user left it, for --state-on-exit; a file that cannot be written is logged.</summary>
+    /// <summary>The scene as the user left it (or sees it now, on request), for --state-on-exit; a file that cannot be written is logged.</summary>
     static void WriteState(string path)
     {
         try
         {
-            File.WriteAllBytes(path, SkyDump.Write(view: true));
+            // Whole or not at all: a reader polling the file never sees half of it.
+            var partial = path + ".partial";
+            File.WriteAllBytes(partial, SkyDump.Write(view: true));
+            File.Move(partial, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -59,6 +59,10 @@ public sealed class CatalogueBuildTests(BuildFixture build) : IClassFixture<Buil
             Assert.True(double.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture) <= 7.5);
             Assert.DoesNotContain('#', key); // "#" separates keys in the figure table
         }
+        // Proper motion follows the twelve columns the reader knows: Arcturus moves 1.09″ west and 2.00″ south a year.
+        var arcturus = table.Values.Single(r => r[1] == "69673");
+        Assert.Equal(["-1093.39", "-2000.06"], arcturus[12..14]);
+        Assert.Equal(arcturus[8], arcturus[13]);
     }
 
     [SkippableFact]

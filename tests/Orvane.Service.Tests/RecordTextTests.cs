@@ -11,13 +11,17 @@ public sealed class RecordTextTests
     [Theory]
     [InlineData("H1", "n", "w", "sole", null)]
     // Markers and single '#' inside a field survive the app's split.
-    [InlineData("H#comma#1", "#comma#n", "a#linefeed#b", "X#", null)]
+    [InlineData("H1", "#comma#n", "a#linefeed#b", "sole", null)]
+    // The app never keeps a star whose identifier holds a '#', nor fetches one related to it.
+    [InlineData("H#comma#1", "n", "w", "sole", "hip must not contain \"#\"")]
+    [InlineData("H1", "n", "w", "X#", "relation must not contain \"#\"")]
     [InlineData("", "n", "w", "sole", "hip must be non-empty")]
     [InlineData("H1 ", "n", "w", "sole", "hip must be non-empty")]
     [InlineData("H1", "a##b", "w", "sole", "name must not contain")]
     [InlineData("H1", "n#", "w", "sole", "name must not end with")]
     [InlineData("H1", "n", "w#", "sole", "words must not end with")]
     [InlineData("H1", "n", "w", "a##b", "relation must not contain")]
+    [InlineData("H1", "n", "w", "solo", null)]
     public void Validate_refuses_what_would_not_split_back_into_eleven_parts(
         string hip, string name, string words, string relation, string? expected)
     {

@@ -3,30 +3,27 @@ using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using Orvane.Service.Admin;
 using Orvane.Service.Hosting;
 
 namespace Orvane.Service.Tests;
 
 /// <summary>
-/// The real service in this process on a real Kestrel port of 127.0.0.1, with its own SQLite file.
+/// The real service in this process on a real Kestrel port of 127.0.0.1, with a database of its own
+/// (see <see cref="TestDatabase"/> for which store).
 /// </summary>
 internal sealed class RunningService : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private RunningService(WebApplication app, TempDirectory directory, string databasePath, LogCapture log)
+    private RunningService(WebApplication app, TestDatabase database, LogCapture log)
     {
         _app = app;
-        Directory = directory;
-        DatabasePath = databasePath;
+        Database = database;
         Log = log;
         Client = new HttpClient { BaseAddress = new Uri(app.Urls.Single()) };
     }
 
-    public TempDirectory Directory { get; }
-
-    public string DatabasePath { get; }
+    public TestDatabase Database { get; }
 
     public HttpClient Client { get; }
 
@@ -35,28 +32,37 @@ internal sealed class RunningService : IAsyncDisposable
     /// <summary>
     /// Seeds a new database with the given admin command lines, then starts the server on it.
     /// </summary>
-    public static async Task<RunningService> StartAsync(params string[][] seedCommands)
+    public static Task<RunningService> StartAsync(params string[][] seedCommands) => StartWithAsync([], null, seedCommands);
+
+    /// <summary>
+    /// As <see cref="StartAsync(string[][])"/>, with more server arguments ("--Logging:…=Debug") and last
+    /// changes to the builder (Kestrel limits).
+    /// </summary>
+    public static async Task<RunningService> StartWithAsync(string[] serverArgs, Action<WebApplicationBuilder>? configure,
+        params string[][] seedCommands)
     {
-        var directory = new TempDirectory();
-        var databasePath = Path.Combine(directory.Path, "service.db");
+        var database = new TestDatabase();
         foreach (var command in seedCommands)
-            await Admin(databasePath, command);
+            await Admin(database, command);
 
         var log = new LogCapture();
         var app = ServiceHost.Build(
-            ["--urls", "http://127.0.0.1:0", $"--Storage:SqlitePath={databasePath}"],
-            builder => builder.Logging.AddProvider(log));
+            ["--urls", "http://127.0.0.1:0", database.ServerSetting, .. serverArgs],
+            builder =>
+            {
+                builder.Logging.AddProvider(log);
+                configure?.Invoke(builder);
+            });
         await app.StartAsync();
-        return new RunningService(app, directory, databasePath, log);
+        return new RunningService(app, database, log);
     }
 
-    /// <summary>Runs one admin command against <paramref name="databasePath"/>; fails the test on a refusal.</summary>
-    public static async Task Admin(string databasePath, string[] command)
+    /// <summary>Runs one admin command against <paramref name="database"/>; fails the test on a refusal.</summary>
+    public static async Task Admin(TestDatabase database, string[] command)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = await AdminCommands.RunAsync([.. command, "--sqlite-path", databasePath], output, error,
-            new Microsoft.Extensions.Configuration.ConfigurationBuilder().Build());
+        int code = await database.AdminAsync(command, output, error);
         Assert.True(code == 0, $"{string.Join(' ', command)} -> {code}: {error}");
     }
 
@@ -84,7 +90,6 @@ internal sealed class RunningService : IAsyncDisposable
         Client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Dispose();
+        await Database.DisposeAsync();
     }
 }

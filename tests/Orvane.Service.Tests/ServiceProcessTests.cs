@@ -71,4 +71,22 @@ public sealed class ServiceProcessTests : IDisposable
             await server.WaitForExitAsync(CancellationToken.None);
         }
     }
+
+    [Theory]
+    [InlineData("--urls", "http://127.0.0.1:0")]
+    [InlineData("add-orvane", "--hip", "A1", "--name", "n", "--mag", "1", "--ra", "1h0m0s", "--dec", "1°0m0s")]
+    public async Task A_file_that_is_not_a_database_ends_with_exit_code_1_and_one_line(params string[] args)
+    {
+        await File.WriteAllTextAsync(Path.Combine(_directory.Path, "from-env.db"), new string('x', 4096));
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        using var process = Process.Start(StartInfo(args))!;
+        var errorText = process.StandardError.ReadToEndAsync(cancel.Token);
+        var outputText = process.StandardOutput.ReadToEndAsync(cancel.Token);
+        await process.WaitForExitAsync(cancel.Token);
+
+        Assert.Equal(1, process.ExitCode);
+        var line = Assert.Single((await errorText).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("file is not a database", line);
+        Assert.DoesNotContain(ListeningPrefix, await outputText);
+    }
 }

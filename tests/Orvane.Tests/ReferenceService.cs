@@ -30,7 +30,9 @@ public sealed class ReferenceService : IDisposable
         Database = Path.Combine(Folder, "service.db");
         seed(this);
 
-        server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + Database))!;
+        // The request log (off by default) is how the tests count the requests the app sent.
+        server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + Database,
+            "--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug"))!;
         string? address = null;
         var wait = Stopwatch.StartNew();
         while (address is null)
@@ -90,7 +92,8 @@ public sealed class ReferenceService : IDisposable
         return dll;
     }
 
-    public void Dispose()
+    /// <summary>Ends the server process at once, as a crash or a shutdown would; its folder stays until dispose.</summary>
+    public void Stop()
     {
         try
         {
@@ -101,6 +104,11 @@ public sealed class ReferenceService : IDisposable
         {
             // It had already ended; nothing left to stop.
         }
+    }
+
+    public void Dispose()
+    {
+        Stop();
         server.Dispose();
         Directory.Delete(Folder, recursive: true);
     }

@@ -54,7 +54,8 @@ public static class AppProcess
     /// <summary>Starts the app with redirected output; the caller owns the process.</summary>
     public static Process Start(params string[] args) => Start(null, args);
 
-    static Process Start(IReadOnlyDictionary<string, string>? environment, string[] args)
+    /// <summary>Starts the app with redirected output and these environment variables set for it; the caller owns the process.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var info = new ProcessStartInfo(AppProgram)
         {

@@ -42,19 +42,21 @@ public sealed class RegisteredWindowTests : IDisposable
         var state = Path.Combine(dir, "state.json");
         var shot = Path.Combine(dir, "panel.png");
         using var app = AppProcess.Start([.. Place, "--data-dir", Data, "--state-on-exit", state, "--screenshot", shot]);
-        var output = app.StandardOutput.ReadToEndAsync();
-        var error = app.StandardError.ReadToEndAsync();
+        var output = new AppOutput(app);
         try
         {
             var w = XInput.FindWindow(app);
-            Thread.Sleep(TimeSpan.FromSeconds(5)); // the sky, the second splash and the gyroscope turns at start
+            Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
+            var live = new LiveState(app, state);
+            live.WaitForStill(LiveState.SplashGone, "the sky after the second splash");
             Click(w, 194, 50); // the search pill at the top left opens the query card
             Click(w, 240, 124); // the identifier field
             w.Type(Id.ToLowerInvariant()); // found under its upper-case key
             Click(w, 345, 192); // 查询并前往
-            Thread.Sleep(TimeSpan.FromSeconds(2));
+            live.WaitForStill(s => LiveState.Selected(s) == Id && s.GetProperty("detailButton").GetProperty("shown").GetBoolean(),
+                "the turn to the kept star and its detail button");
             Click(w, 640, 423); // the detail button, on the star now in the middle of the view
-            Thread.Sleep(TimeSpan.FromSeconds(2.5)); // fly-to, then the panel's contents
+            live.WaitForStill(s => s.GetProperty("detailPanelShown").GetBoolean(), "the fly-to, then the panel's contents");
             Quit(w);
             Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
         }
@@ -62,9 +64,9 @@ public sealed class RegisteredWindowTests : IDisposable
         {
             if (!app.HasExited) app.Kill(entireProcessTree: true);
         }
-        Assert.True(app.ExitCode == 0, error.Result);
-        Assert.Contains(SkyLine, output.Result);
-        Assert.Contains("天空中已经存在的星星！", output.Result);
+        Assert.True(app.ExitCode == 0, output.Error);
+        Assert.Contains(SkyLine, output.Text);
+        Assert.Contains("天空中已经存在的星星！", output.Text);
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(state));
         var root = doc.RootElement;
@@ -77,6 +79,54 @@ public sealed class RegisteredWindowTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.True(Brightest(image, 120, 240, 460, 290) > 150, "no name drawn on the certificate card");
         Assert.True(Brightest(image, 820, 330, 1170, 520) > 150, "no dedication drawn on its card");
+    }
+
+    [WindowFact]
+    public void AStarFromTheRealServiceIsFoundTurnedToAndKeptInItsOwnTable()
+    {
+        const string found = "WIN-STAR-7";
+        using var service = new Orvane.Tests.ReferenceService("registered-window", s =>
+        {
+            var csv = Path.Combine(s.Folder, "seed.csv");
+            File.WriteAllLines(csv, new[] { found + ",窗口星,2024-05-05,天琴座,0.03,-1,18h36m56.33s,38°47m1.3s,窗口里的赠言,1,sole" });
+            s.Run("import-orvane", "--csv", csv, "--sqlite-path", s.Database);
+        });
+        var state = Path.Combine(dir, "state.json");
+        var env = new Dictionary<string, string> { ["ORVANE_Services__RegisteredStarUrl"] = service.Address };
+        using var app = AppProcess.Start(env, [.. Place, "--data-dir", Data, "--state-on-exit", state]);
+        var output = new AppOutput(app);
+        try
+        {
+            var w = XInput.FindWindow(app);
+            Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
+            var live = new LiveState(app, state);
+            live.WaitForStill(LiveState.SplashGone, "the sky after the second splash");
+            Click(w, 194, 50);
+            Click(w, 240, 124);
+            w.Type("win-star-7 "); // known to the service in upper case; the trailing space is not part of it
+            Click(w, 345, 192); // 查询并前往
+            live.WaitForStill(s => LiveState.Selected(s) == found, "the service's star found and turned to");
+            Quit(w);
+            Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
+        Assert.True(app.ExitCode == 0, output.Error);
+        Assert.Contains("服务器星星！", output.Text);
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(state));
+        Assert.Equal(found, doc.RootElement.GetProperty("selected").GetString());
+
+        // Kept in the stars' own table, next to the star an older version had kept among the preferences.
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(Data, "prefs.db"), Pooling = false, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT id FROM kept_stars ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        var ids = new List<string>();
+        while (r.Read()) ids.Add(r.GetString(0));
+        Assert.Equal(new[] { Id, found }, ids);
     }
 
     static void Click(XInput w, int x, int y)

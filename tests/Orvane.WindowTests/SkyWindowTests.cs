@@ -55,11 +55,11 @@ public sealed class SkyWindowTests : IDisposable
     public void ADragTurnsTheViewAndTheSkyFollows_TheWheelZooms()
     {
         var (before, _) = Look("before");
-        var state = Steer("steer", w =>
+        var state = Steer("steer", (w, live) =>
         {
             // From the middle to the right: the camera turns right (west), so the sky moves left.
             w.Drag(1, Line(640, 400, 900, 400, 8));
-            Thread.Sleep(TimeSpan.FromSeconds(1.5)); // the coast after the release
+            live.WaitForStill("the coast after the release");
         });
         var yaw = state.GetProperty("camera").GetProperty("yaw").GetDouble();
         Assert.True(yaw > 5, $"the drag to the right turned the view by {yaw:F1}° only");
@@ -67,11 +67,11 @@ public sealed class SkyWindowTests : IDisposable
         var (x1, _) = Window(Find(state, "参宿七"));
         Assert.True(x1 < x0 - 50, $"the sky did not follow the turn: Rigel went from x {x0:F0} to {x1:F0}");
 
-        var zoomed = Steer("zoom", w =>
+        var zoomed = Steer("zoom", (w, live) =>
         {
             w.MouseMove(640, 400);
             for (var i = 0; i < 15; i++) w.Click(4);
-            Thread.Sleep(TimeSpan.FromSeconds(0.5));
+            live.WaitForStill("the zoom to end");
         });
         var field = zoomed.GetProperty("camera").GetProperty("fieldOfView").GetDouble();
         Assert.InRange(field, 20, 72);
@@ -84,15 +84,16 @@ public sealed class SkyWindowTests : IDisposable
     {
         var (before, _) = Look("before");
         var (x, y) = Window(Find(before, "参宿七"));
-        var state = Steer("select", w =>
+        var state = Steer("select", (w, live) =>
         {
             w.MouseMove((int)x, (int)y);
             w.MouseDown();
             w.MouseUp();
-            Thread.Sleep(TimeSpan.FromSeconds(1.5));
+            live.WaitFor(s => LiveState.Selected(s) == "参宿七" && s.GetProperty("detailButton").GetProperty("shown").GetBoolean(),
+                "the selection of Rigel and its detail button");
             // Then turn the view: both markers must stay on the star.
             w.Drag(1, Line(640, 500, 540, 560, 6));
-            Thread.Sleep(TimeSpan.FromSeconds(1.5));
+            live.WaitForStill("the coast after the drag");
         });
 
         var rigel = Find(state, "参宿七");
@@ -114,11 +115,11 @@ public sealed class SkyWindowTests : IDisposable
     {
         var (before, _) = Look("before");
         var (x, y) = Window(Find(before, "参宿七"));
-        var state = Steer("quick", w =>
+        var state = Steer("quick", (w, live) =>
         {
             w.MouseMove((int)x, (int)y);
             w.Click(); // press and release back to back: both land between two frames
-            Thread.Sleep(TimeSpan.FromSeconds(1.5));
+            live.WaitFor(s => LiveState.Selected(s) == "参宿七", "the selection of Rigel");
         }, quit: w => Xdotool("windowfocus", w.WindowId, "key", "Escape")); // so does this Escape
         Assert.Equal("参宿七", state.GetProperty("selected").GetString());
     }
@@ -131,12 +132,13 @@ public sealed class SkyWindowTests : IDisposable
         Assert.Equal(0, lepus.GetProperty("bigLinesShown").GetInt32());
         var (x, y) = Window(lepus);
         var shot = Path.Combine(dir, "figure.png");
-        var state = Steer("figure", w =>
+        var state = Steer("figure", (w, live) =>
         {
             w.MouseMove((int)x, (int)y);
             w.MouseDown();
             w.MouseUp();
-            Thread.Sleep(TimeSpan.FromSeconds(3)); // big stars and lines come one by one after half a second
+            // Big stars and lines come one by one after half a second.
+            live.WaitForStill(s => FigureDrawn(Find(s, "天兔座")), "the figure's lines, big stars and artwork");
         }, shot);
 
         Assert.Equal("天兔座", state.GetProperty("selected").GetString());
@@ -162,20 +164,25 @@ public sealed class SkyWindowTests : IDisposable
         return (Read(state), Load(shot));
     }
 
+    static bool FigureDrawn(JsonElement figure) =>
+        figure.GetProperty("bigLinesShown").GetInt32() >= 5 && figure.GetProperty("artworkShown").GetBoolean() &&
+        figure.GetProperty("bigStarsShown").GetInt32() > 0;
+
     /// <summary>Starts the app, waits for the sky and the end of the splash, runs the input, quits with Escape and reads the state.</summary>
-    JsonElement Steer(string name, Action<XInput> input, string? screenshot = null, Action<XInput>? quit = null)
+    JsonElement Steer(string name, Action<XInput, LiveState> input, string? screenshot = null, Action<XInput>? quit = null)
     {
         var state = Path.Combine(dir, name + ".json");
         string[] args = [.. Place, "--data-dir", Data, "--state-on-exit", state];
         if (screenshot is not null) args = [.. args, "--screenshot", screenshot];
         using var app = AppProcess.Start(args);
-        var output = new Output(app);
+        var output = new AppOutput(app);
         try
         {
             var window = XInput.FindWindow(app);
             Assert.True(output.WaitFor(SkyLine, Limit), "the sky scene did not start");
-            Thread.Sleep(TimeSpan.FromSeconds(3)); // past the splash, which takes the input while it stands
-            input(window);
+            var live = new LiveState(app, state);
+            live.WaitForStill(LiveState.SplashGone, "the end of the splash, which takes the input while it stands");
+            input(window, live);
             (quit ?? Quit)(window);
             Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
         }
@@ -211,35 +218,6 @@ public sealed class SkyWindowTests : IDisposable
         cmd.CommandText = "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL);" +
                           "INSERT OR REPLACE INTO prefs (key, kind, value) VALUES ('UserAgreePrivacy2023', 'i', '1');";
         cmd.ExecuteNonQuery();
-    }
-
-    /// <summary>The app's output lines as they come.</summary>
-    sealed class Output
-    {
-        readonly List<string> lines = new();
-        readonly System.Text.StringBuilder error = new();
-
-        public Output(Process app)
-        {
-            app.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-            app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
-            app.BeginOutputReadLine();
-            app.BeginErrorReadLine();
-        }
-
-        public string Error { get { lock (error) return error.ToString(); } }
-
-        public bool WaitFor(string text, TimeSpan limit)
-        {
-            var wait = Stopwatch.StartNew();
-            while (true)
-            {
-                lock (lines)
-                    if (lines.Exists(l => l.Contains(text, StringComparison.Ordinal))) return true;
-                if (wait.Elapsed > limit) return false;
-                Thread.Sleep(50);
-            }
-        }
     }
 
     // ---------------------------------------------------------------- reading what it showed

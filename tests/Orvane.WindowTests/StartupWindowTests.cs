@@ -29,20 +29,23 @@ public sealed class StartupWindowTests : IDisposable
 
         // The real start: the question waits; a real click on agree brings the splash and the sky scene.
         var shot = Path.Combine(dir, "after-agree.png");
-        using (var app = AppProcess.Start("--data-dir", Data, "--screenshot", shot))
+        var state = Path.Combine(dir, "state.json");
+        using (var app = AppProcess.Start("--data-dir", Data, "--screenshot", shot, "--state-on-exit", state))
         {
-            var lines = new Lines(app);
+            var lines = new AppOutput(app);
             try
             {
                 var window = XInput.FindWindow(app);
-                Thread.Sleep(TimeSpan.FromSeconds(2));
+                var live = new LiveState(app, state);
+                // Frames have run with the question up.
+                live.WaitFor(_ => true, "a frame of the consent page");
                 Assert.False(lines.Has(SkyLine), "the sky was built before consent");
                 window.MouseMove(AgreeX, AgreeY);
                 window.MouseDown();
                 window.MouseUp();
                 Assert.True(lines.WaitFor(SkyLine, Limit), "the sky scene did not start after agreeing");
                 // Past the splash's two seconds, then quit with the back key: the last frame is saved.
-                Thread.Sleep(TimeSpan.FromSeconds(3));
+                live.WaitFor(LiveState.SplashGone, "the end of the splash");
                 PressKey(window, "Escape");
                 Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
             }
@@ -77,39 +80,6 @@ public sealed class StartupWindowTests : IDisposable
         p.StandardError.ReadToEnd();
         p.WaitForExit();
         Thread.Sleep(XInput.StepPause);
-    }
-
-    /// <summary>The app's output lines as they come.</summary>
-    sealed class Lines
-    {
-        readonly List<string> lines = new();
-        readonly System.Text.StringBuilder error = new();
-
-        public Lines(Process app)
-        {
-            app.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
-            app.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
-            app.BeginOutputReadLine();
-            app.BeginErrorReadLine();
-        }
-
-        public string Error { get { lock (error) return error.ToString(); } }
-
-        public bool Has(string text)
-        {
-            lock (lines) return lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
-        }
-
-        public bool WaitFor(string text, TimeSpan limit)
-        {
-            var wait = Stopwatch.StartNew();
-            while (!Has(text))
-            {
-                if (wait.Elapsed > limit) return false;
-                Thread.Sleep(50);
-            }
-            return true;
-        }
     }
 
     static ImageResult Load(string png) => ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);

@@ -1,6 +1,6 @@
 namespace ArtBuilder;
 
-/// <summary>Paints one figure as soft glowing brush strokes with a faint nebulous wash behind them.</summary>
+/// <summary>Paints a figure without an illustration of its own as soft glowing brush strokes with a faint nebulous wash behind them.</summary>
 internal static class FigurePainter
 {
     private static readonly Rgb Gold = Rgb.Hex(0xe8c27a);
@@ -8,14 +8,15 @@ internal static class FigurePainter
     private static readonly Rgb Wash = Rgb.Hex(0x35508f);
     private static readonly Rgb StarCore = Rgb.Hex(0xfff6e6);
 
-    public static Image Paint(Figure f, FigureProjection p, Dictionary<int, CatalogueStar> stars, int size)
+    /// <param name="halfExtent">picture-plane half side the picture covers, tangent units</param>
+    public static Image Paint(Figure f, FigureProjection p, Dictionary<int, CatalogueStar> stars, int size, float halfExtent)
     {
         int seed = 1000 + f.Id * 17;
         float half = size * 0.5f;
         (float X, float Y) Px(int hip)
         {
             var (x, y) = p.Points[hip];
-            return (half + x / p.HalfExtent * half, half - y / p.HalfExtent * half);
+            return (half + x / halfExtent * half, half - y / halfExtent * half);
         }
 
         // Wash: the segments spread wide at quarter resolution, broken up by cloudy noise.

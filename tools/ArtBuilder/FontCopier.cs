@@ -8,17 +8,15 @@ internal static class FontCopier
 
     public static void Run(OutputDirs o)
     {
-        Directory.CreateDirectory(o.Fonts);
-        Copy(FontSource, Path.Combine(o.Fonts, "DroidSansFallbackFull.ttf"));
-        Copy(LicenceSource, Path.Combine(o.Fonts, "LICENSE-Apache-2.0.txt"));
+        Copy(o, FontSource, Path.Combine(o.Fonts, "DroidSansFallbackFull.ttf"));
+        Copy(o, LicenceSource, Path.Combine(o.Fonts, "LICENSE-Apache-2.0.txt"));
     }
 
-    private static void Copy(string from, string to)
+    private static void Copy(OutputDirs o, string from, string to)
     {
         if (File.Exists(from))
         {
-            File.Copy(from, to, overwrite: true);
-            Console.WriteLine($"  Fonts/{Path.GetFileName(to)}");
+            o.Write(to, File.ReadAllBytes(from));
         }
         else if (File.Exists(to))
         {

@@ -7,12 +7,18 @@ internal static class Png
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Writes the image as 8-bit straight-alpha RGBA.</summary>
+    /// <summary>Writes the image as 8-bit straight-alpha RGBA (review sheets; shipped files go through <see cref="OutputDirs"/>).</summary>
     public static void Save(Image img, string path)
     {
-        byte[] raw = img.ToRgba8();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var fs = File.Create(path);
+        File.WriteAllBytes(path, Encode(img));
+    }
+
+    /// <summary>The image as an 8-bit straight-alpha RGBA PNG file.</summary>
+    public static byte[] Encode(Image img)
+    {
+        byte[] raw = img.ToRgba8();
+        using var fs = new MemoryStream();
         fs.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var ihdr = new byte[13];
@@ -23,6 +29,7 @@ internal static class Png
         WriteChunk(fs, "IHDR", ihdr);
         WriteChunk(fs, "IDAT", Compress(raw, img.Width, img.Height));
         WriteChunk(fs, "IEND", []);
+        return fs.ToArray();
     }
 
     private static byte[] Compress(byte[] raw, int w, int h)
@@ -74,7 +81,7 @@ internal static class Png
         return ms.ToArray();
     }
 
-    private static int Paeth(int a, int b, int c)
+    internal static int Paeth(int a, int b, int c)
     {
         int p = a + b - c;
         int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);

@@ -3,7 +3,20 @@ using System.Globalization;
 namespace ArtBuilder;
 
 /// <summary>One constellation figure: its centre, its line segments and their stars.</summary>
-internal sealed record Figure(int Id, string Abbr, float CentreRaDeg, float CentreDecDeg, List<(int A, int B)> Segments);
+internal sealed record Figure(int Id, string Abbr, float CentreRaDeg, float CentreDecDeg, List<(int A, int B)> Segments)
+{
+    /// <summary>The stars of the figure's lines, each once, in line order.</summary>
+    public List<int> Hips()
+    {
+        var hips = new List<int>();
+        foreach (var (a, b) in Segments)
+        {
+            if (!hips.Contains(a)) hips.Add(a);
+            if (!hips.Contains(b)) hips.Add(b);
+        }
+        return hips;
+    }
+}
 
 /// <summary>One catalogue star.</summary>
 internal readonly record struct CatalogueStar(float RaDeg, float DecDeg, float Vmag);

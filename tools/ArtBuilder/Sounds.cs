@@ -19,8 +19,7 @@ internal static class Sounds
 
     private static void Save(OutputDirs o, float[] s, int rate, string name)
     {
-        Wav.Save(s, rate, Path.Combine(o.Sounds, name));
-        Console.WriteLine($"  Sounds/{name}");
+        o.Write(Path.Combine(o.Sounds, name), Wav.Encode(s, rate));
     }
 
     /// <summary>A short wooden tap: a damped sine with one inharmonic partial and a breath of filtered noise.</summary>

@@ -5,10 +5,9 @@ internal static class Wav
 {
     /// <param name="samples">mono samples in −1..1; clipped</param>
     /// <param name="sampleRate">samples per second</param>
-    public static void Save(float[] samples, int sampleRate, string path)
+    public static byte[] Encode(float[] samples, int sampleRate)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var fs = File.Create(path);
+        using var fs = new MemoryStream();
         using var w = new BinaryWriter(fs);
         int dataBytes = samples.Length * 2;
         w.Write("RIFF"u8);
@@ -29,5 +28,7 @@ internal static class Wav
             float s = Math.Clamp(samples[i], -1f, 1f);
             w.Write((short)MathF.Round(s * 32767f));
         }
+        w.Flush();
+        return fs.ToArray();
     }
 }

@@ -10,6 +10,7 @@ internal sealed record SourceStar(
     string VmagText,
     double Vmag,
     double ParallaxMas,
+    string PmraText,
     string PmdecText,
     string Spect,
     string Hd,
@@ -50,7 +51,7 @@ internal sealed class SourceTables
             if (!extra.TryGetValue(hip, out var x))
                 throw new BuildException("hip_extra.tsv lacks HIP " + hip);
             stars.Add(new SourceStar(hip, Dbl(r[1], "hip_stars.tsv"), Dbl(r[2], "hip_stars.tsv"), r[3].Trim(), Dbl(r[3], "hip_stars.tsv"),
-                x[1].Length == 0 ? 0 : Dbl(x[1], "hip_extra.tsv"), x[3].Trim(), x[4].Trim(), x[5].Trim(), x[6].Trim()));
+                x[1].Length == 0 ? 0 : Dbl(x[1], "hip_extra.tsv"), x[2].Trim(), x[3].Trim(), x[4].Trim(), x[5].Trim(), x[6].Trim()));
         }
         stars.Sort((a, b) => a.Hip.CompareTo(b.Hip));
 

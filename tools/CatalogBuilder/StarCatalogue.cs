@@ -6,8 +6,9 @@ namespace CatalogBuilder;
 /// <summary>One row of StarryData.csv before encoding.</summary>
 internal sealed record CatalogueRow(SourceStar Star, string Key, int Index, string Description)
 {
-    /// <summary>The twelve columns: key, hip, ra (hours), dec (degrees), distance (parsecs), V, index,
-    /// description, pmdec, spectral type, HD, HR.</summary>
+    /// <summary>The twelve columns the reader knows: key, hip, ra (hours), dec (degrees), distance (parsecs), V,
+    /// index, description, pmdec, spectral type, HD, HR; then the proper motion for the precise positions:
+    /// pmra (μα·cos δ) and pmdec, mas a year.</summary>
     public string[] Fields() =>
     [
         Key,
@@ -22,6 +23,8 @@ internal sealed record CatalogueRow(SourceStar Star, string Key, int Index, stri
         Star.Spect,
         Star.Hd,
         Star.Hr,
+        Star.PmraText,
+        Star.PmdecText,
     ];
 }
 
@@ -104,7 +107,7 @@ internal sealed class StarCatalogue
     }
 
     public const string Header =
-        "# key,hip,ra_hours,dec_deg,dist_pc,vmag,index,description,pmdec_mas_yr,spect,hd,hr  (Hipparcos via d3-celestial and stellarium-data; names d3-celestial; see CREDITS.md)";
+        "# key,hip,ra_hours,dec_deg,dist_pc,vmag,index,description,pmdec_mas_yr,spect,hd,hr,pmra_mas_yr,pmdec_mas_yr  (Hipparcos via d3-celestial and stellarium-data; names d3-celestial; see CREDITS.md)";
 
     /// <summary>The file text: one comment line naming the columns, then one line per star, LF line ends.</summary>
     public string ToCsv()

@@ -86,12 +86,12 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>queue (16 bits) | sprite group (15 bits; 0 = not a sprite) | renderer slot (32 bits).</summary>
-    static long KeyOf(Renderer r, int slot)
+    internal static long KeyOf(Renderer r, int slot)
     {
         var m = r.Material;
         long queue = Math.Clamp(m.RenderQueue, 0, 0xFFFF);
         long group = 0;
-        if (r is SpriteRenderer) group = 1 + ((GpuTextures.IdOf(m.MainTexture) * 4 + (int)m.Blend * 2 + (m.DepthTest ? 1 : 0)) & 0x3FFE);
+        if (r is SpriteRenderer) group = 1 + ((GpuTextures.IdOf(m.MainTexture) * 4 + (int)m.Blend * 2 + (m.DepthTest ? 1 : 0)) & 0x3FFF);
         return (queue << 47) | (group << 32) | (uint)slot;
     }
 

@@ -27,6 +27,9 @@ public sealed class AudioClip
         Loaded[name] = c;
         return c;
     }
+
+    /// <summary>Forgets the clips looked up so far, missing ones included (the resources folder may have changed).</summary>
+    internal static void ForgetLoaded() => Loaded.Clear();
 }
 
 /// <summary>Plays sounds; the desktop backend mixes them, and without a sound device everything is silent.</summary>

@@ -24,6 +24,12 @@ public abstract class Behaviour : Component
     internal int CreationIndex;
     internal BehaviourTraits Traits = null!;
 
+    // Where this behaviour sits in the engine's lists (−1: not in it), so that forgetting it costs no search.
+    internal int AllSlot = -1, UpdateSlot = -1, LateSlot = -1, FocusSlot = -1;
+
+    /// <summary>Pending timed calls and running tasks of this behaviour: when none, there is nothing to drop.</summary>
+    internal int PendingInvokes, RunningTasks;
+
     /// <summary>Enabled behaviours on active nodes get Update and LateUpdate.</summary>
     public bool Enabled
     {

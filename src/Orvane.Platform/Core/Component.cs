@@ -11,6 +11,9 @@ public abstract class Component
     /// <summary>True after the component was removed or its node destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Waiting in the engine's queue of components to remove at the end of the frame.</summary>
+    internal bool RemoveQueued;
+
     internal void Attach(Node n) => node = n;
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();

@@ -44,6 +44,12 @@ public static class Engine
     /// <summary>Hooks run in frame step 7 when there is no backend (tests use it to observe drawing).</summary>
     public static event Action? Drawing;
 
+    /// <summary>
+    /// Raised at the end of <see cref="Reset"/>: state kept outside the engine (singletons, caches, registries)
+    /// forgets itself. Subscribers stay subscribed across resets.
+    /// </summary>
+    public static event Action? Resetting;
+
     /// <summary>Frames run since the engine started.</summary>
     public static long FramesRun { get; private set; }
 
@@ -144,6 +150,8 @@ public static class Engine
     {
         foreach (var r in Node.Roots.ToArray()) r.DestroyNow();
         Node.Roots.Clear();
+        foreach (var n in DestroyQueue) n.DestroyQueued = false;
+        foreach (var c in RemoveQueue) c.RemoveQueued = false;
         Behaviours.Clear(); UpdateList.Clear(); LateList.Clear(); FocusList.Clear();
         StartQueue.Clear(); DestroyQueue.Clear(); RemoveQueue.Clear(); Deferred.Clear();
         deferDepth = 0; creationCounter = 0; removedSinceCompact = 0; FramesRun = 0;
@@ -163,8 +171,10 @@ public static class Engine
         CameraFeeds.Active.Clear();
         Application.ResetQuit();
         Application.IsFocused = true;
+        AudioClip.ForgetLoaded();
         Backend = null;
         Drawing = null;
+        Resetting?.Invoke();
     }
 
     // ---------------------------------------------------------------- deferred awake
@@ -217,10 +227,10 @@ public static class Engine
     {
         b.Traits = BehaviourTraits.For(b.GetType());
         b.CreationIndex = creationCounter++;
-        Behaviours.Add(b);
-        if (b.Traits.HasUpdate) UpdateList.Add(b);
-        if (b.Traits.HasLateUpdate) LateList.Add(b);
-        if (b.Traits.HasFocus) FocusList.Add(b);
+        b.AllSlot = Add(Behaviours, b);
+        if (b.Traits.HasUpdate) b.UpdateSlot = Add(UpdateList, b);
+        if (b.Traits.HasLateUpdate) b.LateSlot = Add(LateList, b);
+        if (b.Traits.HasFocus) b.FocusSlot = Add(FocusList, b);
         if (deferDepth > 0)
         {
             Deferred.Add(b);
@@ -280,18 +290,24 @@ public static class Engine
         }
         Tasks.StopAll(b);
         Invokes.Forget(b);
-        Forget(Behaviours, b);
-        if (b.Traits.HasUpdate) Forget(UpdateList, b);
-        if (b.Traits.HasLateUpdate) Forget(LateList, b);
-        if (b.Traits.HasFocus) Forget(FocusList, b);
+        Forget(Behaviours, b, ref b.AllSlot);
+        Forget(UpdateList, b, ref b.UpdateSlot);
+        Forget(LateList, b, ref b.LateSlot);
+        Forget(FocusList, b, ref b.FocusSlot);
         removedSinceCompact++;
     }
 
-    static void Forget(List<Behaviour?> list, Behaviour b)
+    static int Add(List<Behaviour?> list, Behaviour b)
+    {
+        list.Add(b);
+        return list.Count - 1;
+    }
+
+    static void Forget(List<Behaviour?> list, Behaviour b, ref int slot)
     {
         // Removal in the middle of an Update loop must not shift the loop's indices: null the slot.
-        var i = list.IndexOf(b);
-        if (i >= 0) list[i] = null;
+        if (slot >= 0 && slot < list.Count && list[slot] == b) list[slot] = null;
+        slot = -1;
     }
 
     static void RunStarts()
@@ -313,12 +329,16 @@ public static class Engine
 
     internal static void QueueDestroy(Node node)
     {
-        if (!DestroyQueue.Contains(node)) DestroyQueue.Add(node);
+        if (node.DestroyQueued) return;
+        node.DestroyQueued = true;
+        DestroyQueue.Add(node);
     }
 
     internal static void QueueRemove(Component c)
     {
-        if (!RemoveQueue.Contains(c)) RemoveQueue.Add(c);
+        if (c.RemoveQueued) return;
+        c.RemoveQueued = true;
+        RemoveQueue.Add(c);
     }
 
     static void FlushDestroyed()
@@ -328,24 +348,45 @@ public static class Engine
             var list = RemoveQueue.ToArray();
             RemoveQueue.Clear();
             foreach (var c in list)
+            {
+                c.RemoveQueued = false;
                 if (!c.IsDestroyed) c.Node.RemoveComponentNow(c);
+            }
         }
         if (DestroyQueue.Count > 0)
         {
             var list = DestroyQueue.ToArray();
             DestroyQueue.Clear();
-            foreach (var n in list) n.DestroyNow();
+            foreach (var n in list)
+            {
+                n.DestroyQueued = false;
+                n.DestroyNow();
+            }
         }
         if (removedSinceCompact > 256 && removedSinceCompact > Behaviours.Count / 4) Compact();
     }
 
     static void Compact()
     {
-        Behaviours.RemoveAll(b => b is null);
-        UpdateList.RemoveAll(b => b is null);
-        LateList.RemoveAll(b => b is null);
-        FocusList.RemoveAll(b => b is null);
+        Compact(Behaviours, static b => ref b.AllSlot);
+        Compact(UpdateList, static b => ref b.UpdateSlot);
+        Compact(LateList, static b => ref b.LateSlot);
+        Compact(FocusList, static b => ref b.FocusSlot);
         removedSinceCompact = 0;
+    }
+
+    /// <summary>Drops the freed slots, keeping the order, and tells each behaviour its new place.</summary>
+    static void Compact(List<Behaviour?> list, SlotList<Behaviour>.SlotOf slotOf)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b is null) continue;
+            list[kept] = b;
+            slotOf(b) = kept++;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>All live behaviours of a type, in creation order.</summary>

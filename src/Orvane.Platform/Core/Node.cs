@@ -34,6 +34,8 @@ public sealed partial class Node
         Destroyed = 16,
         /// <summary><see cref="localEulerHint"/> holds the Euler angles last set.</summary>
         EulerHint = 32,
+        /// <summary>Waiting in the engine's queue of nodes to destroy at the end of the frame.</summary>
+        DestroyQueued = 64,
     }
 
     State state = State.ActiveSelf | State.ActiveInHierarchy | State.WorldDirty;
@@ -95,6 +97,12 @@ public sealed partial class Node
     {
         get => Is(State.Destroyed);
         internal set => Set(State.Destroyed, value);
+    }
+
+    internal bool DestroyQueued
+    {
+        get => Is(State.DestroyQueued);
+        set => Set(State.DestroyQueued, value);
     }
 
     public Node(string name = "Node", Node? parent = null)

@@ -31,10 +31,14 @@ internal static class SmallArray
     public static int IndexOf<T>(T[]? items, int count, T item) where T : class =>
         items is null ? -1 : Array.IndexOf(items, item, 0, count);
 
-    /// <summary>Removes the first entry equal to <paramref name="item"/>; false when there is none.</summary>
+    /// <summary>Removes the last entry equal to <paramref name="item"/>; false when there is none.</summary>
+    /// <remarks>
+    /// Searched from the end: a node destroys its children last first, so that tearing down a parent of tens
+    /// of thousands of stars finds each child at once instead of after all its elder siblings.
+    /// </remarks>
     public static bool Remove<T>(T[]? items, ref int count, T item) where T : class
     {
-        var i = IndexOf(items, count, item);
+        var i = items is null || count == 0 ? -1 : Array.LastIndexOf(items, item, count - 1, count);
         if (i < 0) return false;
         count--;
         if (i < count) Array.Copy(items!, i + 1, items!, i, count - i);

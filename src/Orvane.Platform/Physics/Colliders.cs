@@ -58,21 +58,3 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float
 {
     public Node Node => Collider.Node;
 }
-
-/// <summary>3D ray casts and trigger overlap between box colliders.</summary>
-public static partial class Physics
-{
-    /// <summary>The nearest live collider (triggers included unless told otherwise) the ray meets within the distance.</summary>
-    /// <remarks>A box that contains the ray's origin is not hit: rays see boxes from outside only.</remarks>
-    /// <param name="ray">origin and direction, world units</param>
-    /// <param name="hit">the nearest hit: collider, world point, distance along the ray in world units</param>
-    /// <param name="maxDistance">farthest distance tested, world units</param>
-    /// <param name="layerMask">bit i set: colliders on layer i are tested</param>
-    /// <param name="hitTriggers">whether trigger colliders can be hit</param>
-    public static partial bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true);
-
-    /// <summary>Frame step 5 (3D part): overlap begin/end between triggers and colliders, told once per change to both sides.</summary>
-    internal static partial void StepTriggers();
-
-    internal static partial void Reset();
-}

@@ -55,12 +55,3 @@ public sealed class BoxCollider2D : Component
 
     internal override void OnDetached() => All.Remove(this);
 }
-
-/// <summary>2D trigger overlap among UI boxes, with a sort-and-sweep broad phase.</summary>
-public static partial class Physics2D
-{
-    /// <summary>Frame step 5 (2D part): overlap begin/end, told once per change to both sides.</summary>
-    internal static partial void StepTriggers();
-
-    internal static partial void Reset();
-}

@@ -32,13 +32,18 @@ internal sealed class PrefsFile : IDisposable
     }
 
     /// <summary>Opens or creates the file, checks it and reads every stored value into <paramref name="values"/>.</summary>
-    /// <exception cref="SqliteException">the file is not a readable preferences store</exception>
-    public static PrefsFile Open(string path, Dictionary<string, object> values)
+    /// <param name="readOnly">
+    /// only read the file, changing nothing in it or beside it: the last way in when the file or its folder
+    /// cannot be written. <paramref name="immutable"/> also skips the journal files and locks, which a folder
+    /// that is read-only (or a disk that is full) may not let SQLite create.
+    /// </param>
+    /// <exception cref="SqliteException">the file is not a readable preferences store, or cannot be opened</exception>
+    public static PrefsFile Open(string path, Dictionary<string, object> values, bool readOnly = false, bool immutable = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = immutable ? new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // No pooling: closing must release the file so that a damaged one can be moved aside.
             Pooling = false,
         };
@@ -54,14 +59,19 @@ internal sealed class PrefsFile : IDisposable
                 if (verdict != "ok")
                     throw new SqliteException($"integrity check failed: {verdict ?? "no answer"}", 11);
             }
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL)");
+            if (!readOnly)
+                Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL)");
             values.Clear();
+            if (readOnly && !HasTable(connection)) return new PrefsFile(path, connection);
             using (var read = connection.CreateCommand())
             {
                 read.CommandText = "SELECT key, kind, value FROM prefs";
                 using var r = read.ExecuteReader();
                 while (r.Read())
                 {
+                    // The columns are NOT NULL here; a NULL says something else wrote the file.
+                    if (r.IsDBNull(0) || r.IsDBNull(1) || r.IsDBNull(2))
+                        throw new SqliteException("a stored preference holds NULL", 11);
                     var key = r.GetString(0);
                     var kind = r.GetString(1);
                     var text = r.GetString(2);
@@ -73,8 +83,11 @@ internal sealed class PrefsFile : IDisposable
                         Log.Error($"Stored preference \"{key}\" has an unreadable value and reads as unset.");
                 }
             }
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=FULL");
+            if (!readOnly)
+            {
+                Execute(connection, "PRAGMA journal_mode=WAL");
+                Execute(connection, "PRAGMA synchronous=FULL");
+            }
             return new PrefsFile(path, connection);
         }
         catch
@@ -82,6 +95,13 @@ internal sealed class PrefsFile : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    static bool HasTable(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
     }
 
     static void Execute(SqliteConnection connection, string sql)

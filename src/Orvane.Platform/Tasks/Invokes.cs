@@ -11,15 +11,40 @@ internal static class Invokes
     static readonly List<Pending> Due = new();
     static long order;
 
-    internal static void Reset() { All.Clear(); order = 0; }
+    internal static void Reset()
+    {
+        foreach (var p in All) p.Owner.PendingInvokes = 0;
+        All.Clear();
+        order = 0;
+    }
 
-    public static void Schedule(Behaviour owner, string name, MethodInfo method, float seconds) =>
+    public static void Schedule(Behaviour owner, string name, MethodInfo method, float seconds)
+    {
         All.Add(new Pending(owner, name, method, Time.SecondsAsDouble + Math.Max(0, seconds), order++));
+        owner.PendingInvokes++;
+    }
 
-    public static void Cancel(Behaviour owner, string? name) =>
-        All.RemoveAll(p => p.Owner == owner && (name is null || p.Name == name));
+    /// <summary>Drops the pending calls of <paramref name="owner"/> by that method name, or all of them for null.</summary>
+    public static void Cancel(Behaviour owner, string? name)
+    {
+        if (owner.PendingInvokes == 0) return;
+        var kept = 0;
+        for (var i = 0; i < All.Count; i++)
+        {
+            var p = All[i];
+            if (p.Owner == owner && (name is null || p.Name == name)) owner.PendingInvokes--;
+            else All[kept++] = p;
+        }
+        All.RemoveRange(kept, All.Count - kept);
+    }
 
-    public static bool IsPending(Behaviour owner, string name) => All.Exists(p => p.Owner == owner && p.Name == name);
+    public static bool IsPending(Behaviour owner, string name)
+    {
+        if (owner.PendingInvokes == 0) return false;
+        foreach (var p in All)
+            if (p.Owner == owner && p.Name == name) return true;
+        return false;
+    }
 
     /// <summary>Runs every call that is due, earliest first (then in scheduling order).</summary>
     public static void RunDue()
@@ -28,7 +53,12 @@ internal static class Invokes
         Due.Clear();
         var now = Time.SecondsAsDouble + Tasks.DueSlack;
         for (var i = All.Count - 1; i >= 0; i--)
-            if (All[i].Due <= now) { Due.Add(All[i]); All.RemoveAt(i); }
+            if (All[i].Due <= now)
+            {
+                Due.Add(All[i]);
+                All[i].Owner.PendingInvokes--;
+                All.RemoveAt(i);
+            }
         if (Due.Count == 0) return;
         Due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var p in Due)
@@ -42,6 +72,6 @@ internal static class Invokes
         }
     }
 
-    /// <summary>Drops the calls of a destroyed behaviour.</summary>
-    public static void Forget(Behaviour owner) => All.RemoveAll(p => p.Owner == owner);
+    /// <summary>Drops the calls of a destroyed behaviour; nothing to search when it has none.</summary>
+    public static void Forget(Behaviour owner) => Cancel(owner, null);
 }

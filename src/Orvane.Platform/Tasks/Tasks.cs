@@ -25,7 +25,11 @@ internal static class Tasks
 
     public static int Count => All.Count;
 
-    internal static void Reset() => All.Clear();
+    internal static void Reset()
+    {
+        foreach (var r in All) r.Handle.Owner.RunningTasks = 0;
+        All.Clear();
+    }
 
     public static TaskHandle Start(Behaviour owner, IEnumerator routine, string? name)
     {
@@ -39,6 +43,7 @@ internal static class Tasks
         var r = new Running { Handle = handle, Stack = new Stack<IEnumerator>() };
         r.Stack.Push(routine);
         All.Add(r);
+        owner.RunningTasks++;
         Step(r);
         return handle;
     }
@@ -99,7 +104,17 @@ internal static class Tasks
     static void Finish(Running r)
     {
         r.Handle.IsRunning = false;
-        All.Remove(r);
+        var i = All.LastIndexOf(r);
+        if (i >= 0) RemoveAt(i);
+    }
+
+    /// <summary>Takes a task out of the running list; it stops.</summary>
+    static void RemoveAt(int i)
+    {
+        var h = All[i].Handle;
+        h.IsRunning = false;
+        h.Owner.RunningTasks--;
+        All.RemoveAt(i);
     }
 
     /// <summary>Frame step 3: resumes tasks waiting for the next frame, a due time or a finished request.</summary>
@@ -134,26 +149,19 @@ internal static class Tasks
     public static void Stop(TaskHandle h)
     {
         for (var i = All.Count - 1; i >= 0; i--)
-            if (All[i].Handle == h) { h.IsRunning = false; All.RemoveAt(i); }
+            if (All[i].Handle == h) RemoveAt(i);
     }
 
     public static void StopByName(Behaviour owner, string name)
     {
-        for (var i = All.Count - 1; i >= 0; i--)
-            if (All[i].Handle.Owner == owner && All[i].Handle.Name == name)
-            {
-                All[i].Handle.IsRunning = false;
-                All.RemoveAt(i);
-            }
+        for (var i = All.Count - 1; i >= 0 && owner.RunningTasks > 0; i--)
+            if (All[i].Handle.Owner == owner && All[i].Handle.Name == name) RemoveAt(i);
     }
 
+    /// <summary>Stops every task of <paramref name="owner"/>; nothing to search when it runs none.</summary>
     public static void StopAll(Behaviour owner)
     {
-        for (var i = All.Count - 1; i >= 0; i--)
-            if (All[i].Handle.Owner == owner)
-            {
-                All[i].Handle.IsRunning = false;
-                All.RemoveAt(i);
-            }
+        for (var i = All.Count - 1; i >= 0 && owner.RunningTasks > 0; i--)
+            if (All[i].Handle.Owner == owner) RemoveAt(i);
     }
 }

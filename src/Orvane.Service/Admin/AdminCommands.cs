@@ -39,9 +39,26 @@ internal static class AdminCommands
         root.Subcommands.Add(SetConfigCommand(configuration, sqlitePath, output, error));
         root.Subcommands.Add(AddOrvaneCommand(configuration, sqlitePath, output, error));
         root.Subcommands.Add(ImportOrvaneCommand(configuration, sqlitePath, output, error));
-        var invocation = new InvocationConfiguration { Output = output, Error = error };
-        return root.Parse(HelpNames.Contains(args[0]) ? ["--help"] : args).InvokeAsync(invocation);
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        return InvokeAsync(root.Parse(HelpNames.Contains(args[0]) ? ["--help"] : args), invocation, error);
     }
+
+    private static async Task<int> InvokeAsync(ParseResult parsed, InvocationConfiguration invocation, TextWriter error)
+    {
+        try
+        {
+            return await parsed.InvokeAsync(invocation);
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            await error.WriteLineAsync($"the database cannot be used: {ex.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Failures of the database itself (not a database, unreachable, no room), as opposed to faults of the program.</summary>
+    public static bool IsStorageFailure(Exception ex) =>
+        ex is System.Data.Common.DbException or IOException or UnauthorizedAccessException;
 
     private static Command SetConfigCommand(IConfiguration configuration, Option<string?> sqlitePath,
         TextWriter output, TextWriter error)
@@ -126,32 +143,33 @@ internal static class AdminCommands
             var file = result.GetValue(csv)!;
             if (!file.Exists)
                 return Refuse(error, $"{file.FullName}: no such file");
-            var text = await File.ReadAllTextAsync(file.FullName, cancellationToken);
+            var bytes = await File.ReadAllBytesAsync(file.FullName, cancellationToken);
+            if (InvalidUtf8(bytes) is { } bad)
+                return Refuse(error, $"{file.Name}:{bad.Line}: field {bad.Field}: invalid UTF-8; nothing was imported");
+            var text = StrictUtf8.GetString(bytes);
             var duplicates = new List<int>();
             var rows = LocalTableCsv.Read(text, duplicates);
-            foreach (int line in duplicates)
-                await error.WriteLineAsync($"{file.Name}:{line}: skipped, the key appeared on an earlier line");
+            var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
 
+            // All or none: every row is checked, every fault reported, and one fault stores nothing.
             var records = new List<OrvaneRecord>(rows.Count);
-            int refused = 0;
+            int refused = duplicates.Count;
+            foreach (int line in duplicates)
+                await error.WriteLineAsync($"{file.Name}:{line}: field 1 (hip): the key appeared on an earlier line");
             foreach (var row in rows)
             {
-                // Rows of another length are skipped, as the app skips them in its own copy.
-                if (row.Fields.Length != 9 && row.Fields.Length != 11)
-                {
-                    await error.WriteLineAsync($"{file.Name}:{row.Line}: skipped, {row.Fields.Length} fields (9 or 11 expected)");
-                    continue;
-                }
-                var record = OrvaneRowParser.FromRow(row.Fields, out var problem);
-                if (record is null)
-                {
-                    refused++;
-                    await error.WriteLineAsync($"{file.Name}:{row.Line}: {problem}");
-                }
-                else
+                string? problem;
+                if (LocalTableCsv.QuotingFault(lines[row.Line - 1]) is { } quoting)
+                    problem = $"field {quoting.Field}: {quoting.Problem}";
+                else if (row.Fields.Length != 9 && row.Fields.Length != 11)
+                    problem = $"{row.Fields.Length} fields (9 or 11 expected)";
+                else if (OrvaneRowParser.FromRow(row.Fields, out problem) is { } record)
                 {
                     records.Add(record);
+                    continue;
                 }
+                refused++;
+                await error.WriteLineAsync($"{file.Name}:{row.Line}: {problem}");
             }
             if (refused > 0)
                 return Refuse(error, $"{refused} faulty row(s); nothing was imported");
@@ -180,9 +198,37 @@ internal static class AdminCommands
         }
     }
 
+    /// <summary>Exit code of a command refused for its input; nothing was written.</summary>
+    public const int Refused = 2;
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The 1-based line and field of the first byte that is not UTF-8, or null.</summary>
+    private static (int Line, int Field)? InvalidUtf8(byte[] bytes)
+    {
+        int line = 1, lineStart = 0, at = 0;
+        while (at < bytes.Length)
+        {
+            if (bytes[at] == (byte)'\n')
+            {
+                line++;
+                lineStart = ++at;
+                continue;
+            }
+            if (System.Text.Rune.DecodeFromUtf8(bytes.AsSpan(at), out _, out int consumed) != System.Buffers.OperationStatus.Done)
+            {
+                // The field: the commas before the bad byte, split as the table reader splits them.
+                var before = System.Text.Encoding.UTF8.GetString(bytes, lineStart, at - lineStart);
+                return (line, LocalTableCsv.SplitLine(before).Length);
+            }
+            at += consumed;
+        }
+        return null;
+    }
+
     private static int Refuse(TextWriter error, string message)
     {
         error.WriteLine(message);
-        return 1;
+        return Refused;
     }
 }

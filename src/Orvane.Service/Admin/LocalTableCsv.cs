@@ -75,6 +75,54 @@ internal static class LocalTableCsv
         return fields.ToArray();
     }
 
+    /// <summary>
+    /// Where the quoting of <paramref name="line"/> is broken, which the splitting above forgives: a quote
+    /// left open at the end of the line (the rest of the line became one field), a quote inside a field
+    /// that does not begin with one, or text after a field's closing quote (the quotes vanished). The
+    /// backslash escapes never involve a quote or a comma, so they do not matter here.
+    /// </summary>
+    /// <returns>the 1-based field and what is wrong, or null when every quoted field is well formed</returns>
+    public static (int Field, string Problem)? QuotingFault(string line)
+    {
+        int field = 1;
+        int i = 0;
+        while (true)
+        {
+            if (i < line.Length && line[i] == '"')
+            {
+                // A quoted field: doubled quotes inside, and the closing quote followed by a comma or the end.
+                i++;
+                while (true)
+                {
+                    if (i >= line.Length)
+                        return (field, "a double quote is opened and never closed");
+                    if (line[i] != '"')
+                        i++;
+                    else if (i + 1 < line.Length && line[i + 1] == '"')
+                        i += 2;
+                    else
+                        break;
+                }
+                i++;
+                if (i < line.Length && line[i] != ',')
+                    return (field, "text follows the closing double quote");
+            }
+            else
+            {
+                while (i < line.Length && line[i] != ',')
+                {
+                    if (line[i] == '"')
+                        return (field, "a double quote stands inside a field that does not begin with one");
+                    i++;
+                }
+            }
+            if (i >= line.Length)
+                return null;
+            i++; // the comma
+            field++;
+        }
+    }
+
     /// <summary>Drops enclosing quotes, turns doubled quotes into one and lone quotes into nothing.</summary>
     private static string Unquote(StringBuilder field)
     {

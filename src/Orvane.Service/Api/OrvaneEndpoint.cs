@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orvane.Service.Hosting;
 using Orvane.Service.Storage;
 
 namespace Orvane.Service.Api;
@@ -15,12 +16,23 @@ internal static class OrvaneEndpoint
 
     public const string BadBodyMessage = "请求格式错误";
 
-    public static async Task<IResult> HandleAsync(HttpRequest request, IServiceStore store, CancellationToken cancellationToken)
+    public const string SlowBodyMessage = "请求超时";
+
+    public static async Task<IResult> HandleAsync(HttpRequest request, IServiceStore store, RefusalLog refusals,
+        CancellationToken cancellationToken)
     {
-        var body = await ReadBodyAsync(request, cancellationToken);
-        var name = body is null ? null : ReadName(body);
+        var (body, refusal) = await ReadBodyAsync(request, cancellationToken);
+        string? name = null;
+        if (body is not null)
+            (name, refusal) = ReadName(body);
         if (name is null)
-            return Reply(StatusCodes.Status400BadRequest, new OrvaneReply(0, BadBodyMessage, null));
+        {
+            // A fault of the caller, not of the service: a warning without a stack trace.
+            int status = refusal.Status;
+            refusals.Refused(Route, status, refusal.Reason);
+            return Reply(status, new OrvaneReply(0,
+                status == StatusCodes.Status408RequestTimeout ? SlowBodyMessage : BadBodyMessage, null));
+        }
 
         // Matched exactly as sent: the app itself retries in upper case and keeps the record under
         // the identifier that found it, so folding case here would change what it keeps.
@@ -30,26 +42,52 @@ internal static class OrvaneEndpoint
         return Reply(StatusCodes.Status200OK, new OrvaneReply(1, "", record.ToRecordText()));
     }
 
-    /// <summary>The body, or null when it is larger than <see cref="MaxBodyBytes"/>.</summary>
-    private static async Task<byte[]?> ReadBodyAsync(HttpRequest request, CancellationToken cancellationToken)
+    /// <summary>Why a request was refused, and with which status.</summary>
+    private readonly record struct Refusal(int Status, string Reason);
+
+    /// <summary>
+    /// The body, or null with the reason: larger than <see cref="MaxBodyBytes"/>, cut short, or arriving
+    /// too slowly (Kestrel's minimum data rate, 408).
+    /// </summary>
+    private static async Task<(byte[]? Body, Refusal Refusal)> ReadBodyAsync(HttpRequest request, CancellationToken cancellationToken)
     {
         if (request.ContentLength > MaxBodyBytes)
-            return null;
+            return (null, new Refusal(StatusCodes.Status400BadRequest, $"a body of {request.ContentLength} bytes"));
         var buffer = new byte[MaxBodyBytes + 1];
         int length = 0;
-        while (length < buffer.Length)
+        try
         {
-            int read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
-            if (read == 0)
-                break;
-            length += read;
+            while (length < buffer.Length)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
+                if (read == 0)
+                    break;
+                length += read;
+            }
         }
-        return length > MaxBodyBytes ? null : buffer.AsSpan(0, length).ToArray();
+        catch (BadHttpRequestException ex)
+        {
+            return (null, new Refusal(ex.StatusCode, ex.Message));
+        }
+        catch (IOException ex)
+        {
+            // The connection went away in the middle of the body.
+            return (null, new Refusal(StatusCodes.Status400BadRequest, "the body was cut short: " + ex.Message));
+        }
+        catch (OperationCanceledException) when (request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            // The caller closed the connection before the body was whole; the reply goes nowhere.
+            return (null, new Refusal(StatusCodes.Status400BadRequest, "the caller closed the connection in the middle of the body"));
+        }
+        if (length > MaxBodyBytes)
+            return (null, new Refusal(StatusCodes.Status400BadRequest, $"a body over {MaxBodyBytes} bytes"));
+        return (buffer.AsSpan(0, length).ToArray(), default);
     }
 
-    /// <summary>The string member "name" of a JSON object, or null for anything else.</summary>
-    private static string? ReadName(byte[] body)
+    /// <summary>The string member "name" of a JSON object, or null and the reason for anything else.</summary>
+    private static (string? Name, Refusal Refusal) ReadName(byte[] body)
     {
+        static (string?, Refusal) Bad(string reason) => (null, new Refusal(StatusCodes.Status400BadRequest, reason));
         try
         {
             using var document = JsonDocument.Parse(body);
@@ -57,13 +95,18 @@ internal static class OrvaneEndpoint
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("name", out var name)
                 || name.ValueKind != JsonValueKind.String)
-                return null;
-            return name.GetString();
+                return Bad("the body is not an object with a string \"name\"");
+            return (name.GetString(), default);
         }
-        catch (JsonException)
+        catch (JsonException ex)
         {
-            // Not JSON (or not UTF-8): the caller answers 400.
-            return null;
+            // Only where: the message quotes the caller's text, which stays out of the log.
+            return Bad($"the body is not JSON (byte {ex.BytePositionInLine} of line {ex.LineNumber + 1})");
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A string that is not text: invalid UTF-8, or an escaped lone surrogate such as "\ud800".
+            return Bad("the name is not valid text: " + ex.Message);
         }
     }
 

@@ -6,6 +6,11 @@ namespace Orvane.Service.Hosting;
 /// Writes one line per request: method, path, status and duration. The query string, headers and
 /// body are left out on purpose, so nothing a caller sends beyond the path reaches the log.
 /// </summary>
+/// <remarks>
+/// The lines go at Debug, so they are off under the default settings: at full load one line a request
+/// wrote hundreds of megabytes a minute. Turn them on with
+/// <c>--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug</c>.
+/// </remarks>
 internal sealed class RequestLogging
 {
     private readonly RequestDelegate _next;
@@ -29,9 +34,12 @@ internal sealed class RequestLogging
             double elapsedMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             // ToUriComponent re-escapes the decoded path, so control characters a caller put in it
             // cannot forge extra log lines.
-            _logger.LogInformation("{Method} {Path} {StatusCode} {ElapsedMs:0.0} ms",
-                context.Request.Method, context.Request.Path.ToUriComponent(),
-                context.Response.StatusCode, elapsedMs);
+            if (_logger.IsEnabled(LogLevel.Debug))
+            {
+                _logger.LogDebug("{Method} {Path} {StatusCode} {ElapsedMs:0.0} ms",
+                    context.Request.Method, context.Request.Path.ToUriComponent(),
+                    context.Response.StatusCode, elapsedMs);
+            }
         }
     }
 }

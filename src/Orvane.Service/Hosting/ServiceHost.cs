@@ -28,6 +28,7 @@ public static class ServiceHost
         builder.Services.AddSingleton<IServiceStore>(services =>
             StoreFactory.Create(services.GetRequiredService<IConfiguration>()));
         builder.Services.AddHostedService<SchemaInitializer>();
+        builder.Services.AddSingleton<RefusalLog>();
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("database");
         configure?.Invoke(builder);
 

@@ -53,10 +53,16 @@ public sealed record OrvaneRecord(
     /// <returns>null when the record is sound, otherwise a message naming the faulty field</returns>
     public string? Validate()
     {
-        if (Hip.Length == 0 || Hip.Trim().Length != Hip.Length)
-            return "hip must be non-empty and carry no leading or trailing white space";
+        if (IdentifierFault(Hip) is { } hipFault)
+            return "hip " + hipFault;
         if (!double.IsFinite(Mag))
             return "mag must be a finite number";
+        if (!SkyAngle.IsRightAscension(Ra))
+            return $"ra \"{SkyAngle.Clip(Ra)}\" is not a right ascension such as 5h35m17.3s (0h to 23h, minutes and seconds below 60)";
+        if (!SkyAngle.IsDeclination(Dec))
+            return $"dec \"{SkyAngle.Clip(Dec)}\" is not a declination such as -5°23m28s (-90° to +90°, minutes and seconds below 60)";
+        if (Relation is not ("" or NoRelation or "solo") && IdentifierFault(Relation) is { } relationFault)
+            return "relation " + relationFault;
 
         // The app splits left to right at every "##": a field holding "##" splits in two, and a
         // field ending in "#" swallows the first '#' of the separator after it.
@@ -74,6 +80,23 @@ public sealed record OrvaneRecord(
         {
             if (texts[i].Value.EndsWith('#'))
                 return $"{texts[i].Name} must not end with \"#\"";
+        }
+        return null;
+    }
+
+    /// <summary>Why the app could never keep a star under <paramref name="id"/>, or null when it can.</summary>
+    private static string? IdentifierFault(string id)
+    {
+        if (id.Length == 0 || id.Trim().Length != id.Length)
+            return "must be non-empty and carry no leading or trailing white space";
+        if (id.Contains('#'))
+            return "must not contain \"#\" (the app keeps its stars in a \"#\"-separated list)";
+        for (int i = 0; i < id.Length; i++)
+        {
+            if (char.IsSurrogatePair(id, i))
+                i++;
+            else if (char.IsControl(id[i]) || char.IsSurrogate(id[i]) || id[i] == '\uFFFD')
+                return "must not contain control characters or broken characters";
         }
         return null;
     }

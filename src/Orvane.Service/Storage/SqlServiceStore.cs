@@ -50,11 +50,12 @@ internal sealed class SqlServiceStore : IServiceStore
             msg = excluded.msg, version = excluded.version
         """;
 
-    private const string SelectOrvaneSql = """
-        SELECT name, anniversary, constellation, mag, skin, right_ascension, declination,
+    private const string SelectOrvaneColumns = """
+        name, anniversary, constellation, mag, skin, right_ascension, declination,
                words, skin_in_sky, relation
-        FROM orvane WHERE hip = @hip
         """;
+
+    private const string SelectOrvaneSql = "SELECT " + SelectOrvaneColumns + " FROM orvane WHERE hip = @hip";
 
     private const string UpsertOrvaneSql = """
         INSERT INTO orvane (hip, name, anniversary, constellation, mag, skin, right_ascension,
@@ -108,11 +109,32 @@ internal sealed class SqlServiceStore : IServiceStore
         await transaction.CommitAsync(cancellationToken);
     }
 
+    /// <summary>
+    /// Reads a row of each table through the same columns the lookups read, and for SQLite checks the
+    /// file's structure as well: a damaged file fails lookups long before it fails "SELECT 1".
+    /// </summary>
     public async Task PingAsync(CancellationToken cancellationToken = default)
     {
         await using var connection = await _open(cancellationToken);
-        await using var command = CreateCommand(connection, null, "SELECT 1");
-        await command.ExecuteScalarAsync(cancellationToken);
+        if (_kind == StoreKind.Sqlite)
+        {
+            await using var check = CreateCommand(connection, null, "PRAGMA quick_check(1)");
+            var verdict = await check.ExecuteScalarAsync(cancellationToken) as string;
+            if (verdict != "ok")
+                throw new InvalidDataException("the database file is damaged: " + (verdict ?? "no answer"));
+        }
+        await using (var config = CreateCommand(connection, null, "SELECT app, status, ads_enabled, msg, version FROM app_config LIMIT 1"))
+        await using (var reader = await config.ExecuteReaderAsync(cancellationToken))
+        {
+            if (await reader.ReadAsync(cancellationToken))
+                _ = new AppConfig(reader.GetString(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetString(3), reader.GetString(4));
+        }
+        await using (var orvane = CreateCommand(connection, null, "SELECT hip, " + SelectOrvaneColumns + " FROM orvane LIMIT 1"))
+        await using (var reader = await orvane.ExecuteReaderAsync(cancellationToken))
+        {
+            if (await reader.ReadAsync(cancellationToken))
+                _ = ReadOrvane(reader.GetString(0), reader, 1);
+        }
     }
 
     public async Task<AppConfig?> GetConfigAsync(string app, CancellationToken cancellationToken = default)
@@ -140,11 +162,14 @@ internal sealed class SqlServiceStore : IServiceStore
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
             return null;
-        return new OrvaneRecord(hip,
-            reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetDouble(3),
-            reader.GetInt32(4), reader.GetString(5), reader.GetString(6), reader.GetString(7),
-            reader.GetInt32(8), reader.GetString(9));
+        return ReadOrvane(hip, reader, 0);
     }
+
+    /// <summary>The record whose columns (in <see cref="SelectOrvaneColumns"/> order) begin at <paramref name="first"/>.</summary>
+    private static OrvaneRecord ReadOrvane(string hip, DbDataReader reader, int first) => new(hip,
+        reader.GetString(first), reader.GetString(first + 1), reader.GetString(first + 2), reader.GetDouble(first + 3),
+        reader.GetInt32(first + 4), reader.GetString(first + 5), reader.GetString(first + 6), reader.GetString(first + 7),
+        reader.GetInt32(first + 8), reader.GetString(first + 9));
 
     public async Task UpsertOrvanesAsync(IReadOnlyList<OrvaneRecord> records, CancellationToken cancellationToken = default)
     {

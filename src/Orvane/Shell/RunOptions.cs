@@ -20,6 +20,12 @@ public sealed record RunOptions
     public int? MaxFps { get; init; }
 
     public bool Stats { get; init; }
+
+    /// <summary>Precise positions for this run, whatever the stored setting (--precise).</summary>
+    public bool Precise { get; init; }
+
+    /// <summary>Precise positions without atmospheric refraction, to compare with tables (--no-refraction).</summary>
+    public bool NoRefraction { get; init; }
     public string? DumpSky { get; init; }
 
     /// <summary>Where the sky, the camera and the selection are written as JSON when the app quits, when set (--state-on-exit).</summary>

@@ -18,6 +18,15 @@ public static class Almanac
     /// <param name="longitude">observer longitude, degrees, east positive</param>
     public static MoonPosition GetMoonPosition(DateTime utc, double latitude, double longitude)
     {
+        if (PrecisePositions.Enabled)
+        {
+            var sky = ApparentSky.For(utc, longitude, latitude);
+            var (moonAlt, moonAz) = sky.Body("moon");
+            var topocentric = sky.BodyOfDate("moon");
+            var (ra, dec) = ApparentSky.Equatorial(topocentric);
+            double lat = latitude * Math.PI / 180;
+            return new MoonPosition(moonAz, moonAlt, topocentric.Length, ParallacticAngle(lat, dec, sky.LocalSidereal - ra));
+        }
         var moon = Coordinates.MoonEquatorial(Coordinates.DaysSinceJ2000(utc), longitude);
         double latRad = latitude * Math.PI / 180;
         var (alt, az) = Coordinates.EquatorialToHorizontal(latRad, moon.DecRadians, moon.HourAngleRadians,
@@ -30,19 +39,38 @@ public static class Almanac
     /// <param name="utc">the instant, UTC</param>
     public static MoonIllumination GetMoonIllumination(DateTime utc)
     {
+        if (PrecisePositions.Enabled) return PreciseIllumination(utc, Utility.GpsLongitude, Utility.GpsLatitude);
         double days = Coordinates.DaysSinceJ2000(utc);
         var moon = Coordinates.MoonEquatorial(days, 0);
         var sun = Coordinates.OrbitEquatorial(days, sun: true, default);
-        double sunRa = sun.RaDegrees * Math.PI / 180, sunDec = sun.DecRadians;
+        return Illumination(moon.RaRadians, moon.DecRadians, MoonDistanceKm(moon.MeanAnomaly),
+            sun.RaDegrees * Math.PI / 180, sun.DecRadians, sun.DistanceAu * KilometresPerAu);
+    }
 
-        double dRa = sunRa - moon.RaRadians;
+    /// <summary>The phase and lit side from the precise apparent places of the Moon (topocentric) and the Sun.</summary>
+    /// <param name="utc">the instant, UTC</param>
+    /// <param name="longitude">observer longitude, degrees</param>
+    /// <param name="latitude">observer latitude, degrees</param>
+    internal static MoonIllumination PreciseIllumination(DateTime utc, double longitude, double latitude)
+    {
+        var sky = ApparentSky.For(utc, longitude, latitude);
+        var moon = sky.BodyOfDate("moon");
+        var sun = sky.BodyOfDate("Sun");
+        var (moonRa, moonDec) = ApparentSky.Equatorial(moon);
+        var (sunRa, sunDec) = ApparentSky.Equatorial(sun);
+        return Illumination(moonRa, moonDec, moon.Length, sunRa, sunDec, sun.Length * KilometresPerAu);
+    }
+
+    /// <summary>Phase and lit side from the two bodies' right ascensions and declinations (radians) and distances (km).</summary>
+    static MoonIllumination Illumination(double moonRa, double moonDec, double moonKm, double sunRa, double sunDec,
+        double sunKm)
+    {
+        double dRa = sunRa - moonRa;
         double sinSunDec = Math.Sin(sunDec), cosSunDec = Math.Cos(sunDec);
-        double sinMoonDec = Math.Sin(moon.DecRadians), cosMoonDec = Math.Cos(moon.DecRadians);
+        double sinMoonDec = Math.Sin(moonDec), cosMoonDec = Math.Cos(moonDec);
         double elongation = Math.Acos(Math.Clamp(
             sinSunDec * sinMoonDec + cosSunDec * cosMoonDec * Math.Cos(dRa), -1.0, 1.0));
 
-        double sunKm = sun.DistanceAu * KilometresPerAu;
-        double moonKm = MoonDistanceKm(moon.MeanAnomaly);
         double phaseAngle = Math.Atan2(sunKm * Math.Sin(elongation), moonKm - sunKm * Math.Cos(elongation));
 
         double limb = Math.Atan2(cosSunDec * Math.Sin(dRa),

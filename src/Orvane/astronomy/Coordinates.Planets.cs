@@ -11,6 +11,7 @@ public static partial class Coordinates
     /// <returns>(altitude, azimuth, 1) in degrees; (0, 0, 0) for any other name</returns>
     public static Vector3 GetSolarSystem(double _longitude, double _latitude, string _name)
     {
+        if (PrecisePositions.Enabled) return PreciseBody(_longitude, _latitude, _name, UtcTimeConsole.DateTimeOrvane);
         if (_name == "moon")
         {
             Vector2 moon = CalculateHorizontalCoordinatesMoon(_longitude, _latitude);

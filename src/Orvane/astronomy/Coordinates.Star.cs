@@ -26,6 +26,12 @@ public static partial class Coordinates
         DateTime t = bNowtime
             ? UtcTimeConsole.DateTimeOrvane
             : new DateTime(year, month, day, hour, minute, second, DateTimeKind.Utc);
+        if (PrecisePositions.Enabled)
+        {
+            var (alt, az) = ApparentSky.For(t, _longitude, _latitude).FixedPoint(_ra, _dec);
+            if (PrecisePositions.Refraction) alt += ApparentSky.Refraction(alt);
+            return new Vector2((float)alt, (float)az);
+        }
         return StarHorizontal(t, _longitude, _latitude, _ra, _dec);
     }
 
@@ -38,6 +44,7 @@ public static partial class Coordinates
     /// <returns>(altitude, azimuth, 1), degrees</returns>
     public static Vector3 GetCalculate(double _longitude, double _latitude, float _ra, float _dec, float _dis)
     {
+        if (PrecisePositions.Enabled) return PreciseFixedPoint(_longitude, _latitude, _ra, _dec);
         Vector2 horizontal = CalculateHorizontalCoordinatesStar(2017, 3, 20, 23, 0, 0, _longitude, _latitude,
             _ra * 15f, _dec, true);
         return new Vector3(horizontal.X, horizontal.Y, 1f);

@@ -169,8 +169,8 @@ public partial class CameraConsole
         ModelHelper.PauseCreateStar = true;
     }
 
-    /// <summary>Levels the camera's roll in 0.5 s, then gives control back.</summary>
-    public partial void SetCameraLanspace()
+    /// <summary>Levels the camera's roll in 0.5 s, then gives control back (a timed step, called by name).</summary>
+    public void SetCameraLanspace()
     {
         if (myTransform is null) return;
         var e = myTransform.LocalEulerAngles;
@@ -211,7 +211,7 @@ public partial class CameraConsole
     /// zoomed out past 80° when the transition began) narrows the view to 80° and back instead of running
     /// away. Must not allocate.
     /// </remarks>
-    partial void UpdateFieldAnimations()
+    void UpdateFieldAnimations()
     {
         if (InitCameraField)
         {

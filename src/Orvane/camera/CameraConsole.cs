@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orvane.Platform;
 
@@ -31,12 +32,6 @@ public partial class CameraConsole : Behaviour
     /// <summary>Degrees of turn per pointer-axis unit on the reference screen.</summary>
     public const float CAMERAROTATESPEED = 0.6f;
 
-    const float FieldClampMin = 12, FieldClampMax = 110;
-    const float PinchDegreesPerPixel = 0.04f;
-    const float SpringBackSpeed = 50;
-    const float ScrollFactor = 15;
-    const float InertiaThreshold = 5;
-
     /// <summary>The camera node whose rotation and position this behaviour sets.</summary>
     public Node myTransform = null!;
 
@@ -59,9 +54,6 @@ public partial class CameraConsole : Behaviour
 
     /// <summary>Requested pitch, degrees.</summary>
     public float CameraEulerAnglesX;
-
-    /// <summary>Last screen positions of the first and second finger, pixels.</summary>
-    public Vector2 oldPosition1, oldPosition2;
 
     /// <summary>Target point: the orbit centre in model view mode.</summary>
     public Node? targetT;
@@ -107,21 +99,14 @@ public partial class CameraConsole : Behaviour
     /// <summary>View-jump guard: one-finger turning is applied only while it is true.</summary>
     public bool StopViewJumps;
 
-    public bool InertiaOfRotate, InertiaOfRotateFingerUp;
-    public float InertiaOfRotateValueX, InertiaOfRotateValueY;
+    /// <summary>The main view's coast after a turn runs.</summary>
+    public bool InertiaOfRotate => mainView.Inertia.Running;
 
-    /// <summary>Duration of the current gesture, seconds.</summary>
-    public float InertiaOfRotateTime;
-
-    /// <summary>Time coasted so far and total coast time, seconds.</summary>
-    public float InertiaOfRotateTimeEnd, InertiaOfRotateTimeStay;
+    /// <summary>Length of the main view's current coast, seconds.</summary>
+    public float InertiaOfRotateTimeStay => mainView.Inertia.TimeStay;
 
     /// <summary>Field-of-view spring-back running.</summary>
     public bool InertiaOfScale;
-
-    public bool InertiaOfRotateLookAt, InertiaOfRotateFingerUpLookAt;
-    public float InertiaOfRotateValueXLookAt, InertiaOfRotateValueYLookAt;
-    public float InertiaOfRotateTimeLookAt, InertiaOfRotateTimeEndLookAt, InertiaOfRotateTimeStayLookAt;
 
     /// <summary>Distance spring-back running.</summary>
     public bool InertiaOfScaleLookAt;
@@ -134,6 +119,18 @@ public partial class CameraConsole : Behaviour
 
     /// <summary>Degrees to radians.</summary>
     const float Deg2Rad = 0.017453292f;
+
+    /// <summary>Turning and zoom in main view mode.</summary>
+    readonly MainViewNavigator mainView;
+
+    /// <summary>Orbit, distance and pan in model view mode.</summary>
+    readonly OrbitNavigator orbit;
+
+    public CameraConsole()
+    {
+        mainView = new MainViewNavigator(this);
+        orbit = new OrbitNavigator(this);
+    }
 
     protected override void Awake()
     {
@@ -158,15 +155,9 @@ public partial class CameraConsole : Behaviour
         UpdateFieldAnimations();
         TapPicking();
         if (BanControl) return;
-        if (CameraType) UpdateModelView();
-        else UpdateMainView();
+        if (CameraType) orbit.Update();
+        else mainView.Update();
     }
-
-    /// <summary>The field-of-view animations that go with the fly-to and the fly-back.</summary>
-    partial void UpdateFieldAnimations();
-
-    /// <summary>Orbit navigation around <see cref="targetT"/> while one object is looked at.</summary>
-    partial void UpdateModelView();
 
     /// <remarks>Runs after every behaviour's Update; must not allocate.</remarks>
     protected override void LateUpdate()
@@ -215,14 +206,33 @@ public partial class CameraConsole : Behaviour
         }
     }
 
-    /// <summary>Asks the gyroscope behaviour to steer the camera node.</summary>
-    partial void AttachGyro();
+    /// <summary>Hands the camera node to the gyroscope behaviour.</summary>
+    /// <remarks>
+    /// A levelling or a quick turn still pending from before would hand control back in the middle of the
+    /// gyroscope view, and its rotation tween would fight the attitude: both are dropped. Without a gyroscope
+    /// behaviour in the scene nothing would steer the camera, so user control stays on.
+    /// </remarks>
+    void AttachGyro()
+    {
+        CancelInvoke(nameof(StartViewCameraControl));
+        CancelInvoke(nameof(SetCameraLanspace));
+        if (myTransform is not null) DoRotate.TryRemove(myTransform);
+        var gyro = GyroConsole._Instance;
+        if (gyro is null || gyro.IsDestroyed)
+        {
+            Log.Error("No gyroscope behaviour in the scene: the view stays under touch control.");
+            BanControl = false;
+            return;
+        }
+        gyro.AttachGyro();
+    }
 
-    /// <summary>Asks the gyroscope behaviour to let the camera node go.</summary>
-    partial void DetachGyro();
-
-    /// <summary>Levels the camera's roll and gives control back after 0.5 s (a timed step, called by name).</summary>
-    public partial void SetCameraLanspace();
+    /// <summary>Takes the camera node back from the gyroscope behaviour, keeping its world orientation.</summary>
+    void DetachGyro()
+    {
+        var gyro = GyroConsole._Instance;
+        if (gyro is not null && !gyro.IsDestroyed) gyro.DetachGyro();
+    }
 
     public void BanViewCameraControl() => BanControl = true;
 
@@ -235,6 +245,81 @@ public partial class CameraConsole : Behaviour
             CameraEulerAnglesX = 30;
         }
         else yMinLimit = -89.999f;
+    }
+
+    // ---------------------------------------------------------------- shared by the two navigators
+
+    /// <summary>How long the wheel must rest before a zoom made with it counts as finished, in seconds.</summary>
+    const float WheelRestSeconds = 0.25f;
+
+    /// <summary>Time left until the wheel counts as resting; 0 while no wheel zoom is pending.</summary>
+    float wheelRestLeft;
+
+    /// <summary>Restarts the rest time on a notch; true in the one frame in which the wheel has rested long enough.</summary>
+    internal bool WheelCameToRest(bool notchNow)
+    {
+        if (notchNow)
+        {
+            wheelRestLeft = WheelRestSeconds;
+            return false;
+        }
+        if (wheelRestLeft <= 0f) return false;
+        wheelRestLeft -= Time.DeltaTime;
+        return wheelRestLeft <= 0f;
+    }
+
+    /// <summary>The pointer movement of this frame as degrees of turn on the reference screen (dx, dy).</summary>
+    /// <remarks>
+    /// The reference screen is a phone held upright. A landscape screen is compared with it held sideways:
+    /// measured against the upright sides, a wide window would turn the view more than three times as far for
+    /// a pixel up or down as for a pixel across, and the sky would run ahead of the pointer vertically.
+    /// </remarks>
+    internal static (float Dx, float Dy) PointerTurn()
+    {
+        var w = Screen.Width > 0 ? Screen.Width : 1;
+        var h = Screen.Height > 0 ? Screen.Height : 1;
+        var (refW, refH) = w > h
+            ? (HUAWEIP20SCREENHEIGHT, HUAWEIP20SCREENWIDTH)
+            : (HUAWEIP20SCREENWIDTH, HUAWEIP20SCREENHEIGHT);
+        var dx = Input.GetAxis("Mouse X") * refW / w * CAMERAROTATESPEED;
+        var dy = Input.GetAxis("Mouse Y") * refH / h * CAMERAROTATESPEED;
+        return (dx, dy);
+    }
+
+    /// <summary>After a zoom: the drag-speed factor, the listeners and the camera's field of view.</summary>
+    internal void ApplyField(bool listenersFirst)
+    {
+        CameraRotateScale = (MyCameraField / CameraDefualtField) * (MyCameraField / CameraDefualtField);
+        if (listenersFirst)
+        {
+            NotifyField();
+            ApplyCameraField();
+        }
+        else
+        {
+            ApplyCameraField();
+            NotifyField();
+        }
+    }
+
+    internal void ApplyCameraField()
+    {
+        if (MyMainCamera is not null) MyMainCamera.FieldOfView = MyCameraField * CameraFieldScale;
+    }
+
+    /// <summary>Calls every field-of-view listener with the logical field of view.</summary>
+    internal void NotifyField()
+    {
+        var list = GetCameraField;
+        for (var i = 0; i < list.Count; i++) list[i](MyCameraField);
+    }
+
+    /// <summary>The view-jump guard: after a pinch, the remaining finger turns the view only from the second frame end on.</summary>
+    internal IEnumerator InitStopViewJumps()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
+        StopViewJumps = true;
     }
 
     /// <summary>Folds one turn off an angle beyond ±360°, then clamps it, degrees.</summary>

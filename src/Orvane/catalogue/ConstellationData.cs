@@ -49,7 +49,7 @@ public static class ConstellationData
         XElement? root;
         try
         {
-            root = XDocument.Parse(text).Element("root");
+            root = Load(text).Element("root");
         }
         catch (XmlException ex)
         {
@@ -83,6 +83,29 @@ public static class ConstellationData
             sls[id] = record; // a later element with the same id wins
         }
         return sls;
+    }
+
+    /// <summary>Deepest element nesting accepted; the table needs three levels (root, figure, field).</summary>
+    internal const int MaxDepth = 32;
+
+    /// <summary>Parses the text, refusing document type declarations and any nesting deeper than <see cref="MaxDepth"/>.</summary>
+    /// <exception cref="XmlException">the text is not well-formed, declares a document type or nests too deep</exception>
+    static XDocument Load(string text)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+        // A first pass that only walks the nodes: a deeply nested text is refused before a tree is built for it,
+        // which took tens of seconds for a few hundred thousand levels.
+        using (var scan = XmlReader.Create(new StringReader(text), settings))
+        {
+            while (scan.Read())
+            {
+                if (scan.Depth > MaxDepth)
+                    throw new XmlException($"elements nest deeper than {MaxDepth} levels", null,
+                        (scan as IXmlLineInfo)?.LineNumber ?? 0, (scan as IXmlLineInfo)?.LinePosition ?? 0);
+            }
+        }
+        using var reader = XmlReader.Create(new StringReader(text), settings);
+        return XDocument.Load(reader);
     }
 
     /// <summary>Joins every figure's star names with "#" (absent texts count as empty) and splits the whole at "#".</summary>

@@ -30,16 +30,20 @@ public static class ReadFile
     /// <returns>The rows keyed by their first field, in file order; never null.</returns>
     public static OrderedDictionary<string, string[]> OpenFileAndroid(string path)
     {
-        var table = new OrderedDictionary<string, string[]>(StringComparer.Ordinal);
-
         // On the desktop the shipped files are plain files; the read still blocks the caller until the
         // whole text (or an error text) is there, exactly like the package request on a phone.
         if (!TryReadAllBytes(path, out var data, out var error))
         {
             Log.Info(error);
-            return table;
+            return new OrderedDictionary<string, string[]>(StringComparer.Ordinal);
         }
+        return ReadTable(data);
+    }
 
+    /// <summary>Keys the rows of a whole file's bytes; the first row with a key wins.</summary>
+    internal static OrderedDictionary<string, string[]> ReadTable(byte[] data)
+    {
+        var table = new OrderedDictionary<string, string[]>(StringComparer.Ordinal);
         var rows = ReadCSV(data, Encoding.UTF8);
         table.EnsureCapacity(rows.Count);
         for (int r = 0; r < rows.Count; r++)

@@ -27,9 +27,16 @@ public sealed class AdsCheck : Behaviour
 
     protected override void Start() => Check();
 
-    /// <summary>Settled: open at once. Offline: try again later. Otherwise ask the service.</summary>
+    /// <summary>Not deployed or settled: open at once. Offline: try again later. Otherwise ask the service.</summary>
     public void Check()
     {
+        if (!AdsConfig.Deployed)
+        {
+            // Nothing to ask; the settled flag stays as it is, so a service deployed later is still asked.
+            Log.Info("The configuration service is not deployed; the registered-star lookup stays open.");
+            Set(AdsStatus.Farmal);
+            return;
+        }
         if (!AdsConfig.Necessary)
         {
             Set(AdsStatus.Farmal);
@@ -51,10 +58,10 @@ public sealed class AdsCheck : Behaviour
         else Node.Destroy(Node);
     }
 
-    /// <summary>Forgets the checker and the outcome (tests start each run afresh).</summary>
-    internal static void ResetForTests()
+    // A fresh engine is a fresh run: no checker, no outcome.
+    static AdsCheck() => Engine.Resetting += () =>
     {
         instance = null;
         State = AdsStatus.None;
-    }
+    };
 }

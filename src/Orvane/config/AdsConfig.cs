@@ -20,6 +20,9 @@ public static class AdsConfig
     /// <summary>The request address: the deployment's service address followed by the fixed path.</summary>
     public static string CONFIG_URL => AppSettings.ConfigUrl.TrimEnd('/') + ConfigPath;
 
+    /// <summary>Whether the deployment names a configuration service; an empty address means none.</summary>
+    public static bool Deployed => !string.IsNullOrWhiteSpace(AppSettings.ConfigUrl);
+
     /// <summary>True while the service still has to be asked; writing false settles the check for good.</summary>
     public static bool Necessary
     {
@@ -54,7 +57,7 @@ public static class AdsConfig
                 callBack?.Invoke(AdsStatus.Farmal);
                 break;
             default:
-                Log.Error("Configuration reply is not a JSON object: " + Clip(request.Text));
+                Log.Error("Configuration reply is not a JSON object: " + Excerpt.ForLog(request.Text));
                 break;
         }
     }
@@ -90,25 +93,26 @@ public static class AdsConfig
     {
         response = new ConfigResponse();
         if (string.IsNullOrWhiteSpace(text)) return ReplyKind.NoRecord;
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text);
-        }
-        catch (JsonException)
-        {
-            return ReplyKind.Unreadable;
-        }
-        using (doc)
-        {
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Null) return ReplyKind.NoRecord;
             if (root.ValueKind != JsonValueKind.Object) return ReplyKind.Unreadable;
-            response.status = Int(root, "status");
-            response.ads_enabled = Int(root, "ads_enabled");
-            response.msg = Str(root, "msg");
-            response.version = Str(root, "version");
+            var read = new ConfigResponse
+            {
+                status = Int(root, "status"),
+                ads_enabled = Int(root, "ads_enabled"),
+                msg = Str(root, "msg"),
+                version = Str(root, "version"),
+            };
+            response = read;
             return ReplyKind.Record;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+        {
+            // Not JSON, too deep, or a string that is no text (an escaped lone surrogate): all unreadable.
+            return ReplyKind.Unreadable;
         }
     }
 
@@ -118,6 +122,4 @@ public static class AdsConfig
 
     static string Str(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-
-    static string Clip(string s) => s.Length <= 200 ? s : s[..200] + "…";
 }

@@ -42,5 +42,5 @@ public sealed class Runtime : Behaviour
     }
 
     /// <summary>Forgets the host (tests start each case with a fresh engine).</summary>
-    internal static void ResetForTests() => _instance = null;
+    static Runtime() => Engine.Resetting += () => _instance = null;
 }

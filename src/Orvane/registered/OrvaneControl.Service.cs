@@ -14,52 +14,105 @@ public partial class OrvaneControl
     /// <summary>The request address: the deployment's service address followed by the fixed path.</summary>
     static string GetURL => AppSettings.RegisteredStarUrl.TrimEnd('/') + OrvanePath;
 
+    /// <summary>Whether the deployment names a registered-star service; without one only the local table answers.</summary>
+    internal static bool ServiceDeployed => !string.IsNullOrWhiteSpace(AppSettings.RegisteredStarUrl);
+
     internal const string ClosedMessage = "Http请求失败: HTTP/1.1 500 Internal Server Error";
     internal const string NoNetworkAtCheckMessage = "设备没有网络连接，无法查询";
 
     /// <summary>Asks the registered-star service for <paramref name="key"/> and ends by calling <paramref name="callback"/>(content, msg).</summary>
     /// <param name="key">the identifier, sent as it is</param>
     /// <param name="callback">gets the record text (empty when there is none) and the service's message for the user</param>
-    /// <returns>the stepped task; a reply that cannot be read ends it without calling <paramref name="callback"/></returns>
+    /// <returns>the stepped task</returns>
     /// <remarks>
-    /// While the configuration check keeps the lookup closed, nothing is sent. The request keeps the platform's
-    /// deadline: a service that never answers ends as a failed request instead of leaving the query open for good.
+    /// A request that fails in any way gets an empty record and an empty message, so that it falls back like a
+    /// miss. The request has a deadline of <see cref="LookupSeconds"/> of its own.
     /// </remarks>
-    public IEnumerator GetStarInfoFromServer(string key, Action<string, string> callback)
+    public IEnumerator GetStarInfoFromServer(string key, Action<string, string> callback) =>
+        Ask(key, new Deadline(LookupSeconds), a => callback(a.Kind == AnswerKind.Found ? a.Content : "", a.Kind == AnswerKind.NotFound ? a.Message : ""));
+
+    /// <summary>How a request to the service ended.</summary>
+    internal enum AnswerKind
     {
+        /// <summary>A record that parses.</summary>
+        Found,
+
+        /// <summary>The service's own answer that it has no such star (or the lookup is closed); <see cref="Answer.Message"/> may say more.</summary>
+        NotFound,
+
+        /// <summary>No usable answer: no connection, an HTTP error, the deadline, or a reply that cannot be read.</summary>
+        Unreachable,
+
+        /// <summary>A reply with a record that does not parse; <see cref="Answer.Message"/> holds its first part.</summary>
+        Malformed,
+    }
+
+    internal readonly record struct Answer(AnswerKind Kind, string Content, string Message);
+
+    /// <summary>The end of a query's time with the service, on the wall clock (the exchange runs on real sockets).</summary>
+    internal sealed class Deadline(double seconds)
+    {
+        readonly long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+
+        public double Remaining => seconds - System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+    }
+
+    /// <summary>One request to the service within <paramref name="deadline"/>; <paramref name="done"/> is called exactly once.</summary>
+    internal IEnumerator Ask(string key, Deadline deadline, Action<Answer> done)
+    {
+        if (!ServiceDeployed)
+        {
+            // Not deployed: the same answer as "no such star", so the local table and the sky objects answer.
+            done(new Answer(AnswerKind.NotFound, "", ""));
+            yield break;
+        }
         switch (AdsCheck.State)
         {
             case AdsStatus.Temporary:
-                callback("", ClosedMessage);
+                done(new Answer(AnswerKind.NotFound, "", ClosedMessage));
                 yield break;
             case AdsStatus.Nonetwork:
-                callback("", NoNetworkAtCheckMessage);
+                done(new Answer(AnswerKind.NotFound, "", NoNetworkAtCheckMessage));
                 yield break;
+        }
+        var left = deadline.Remaining;
+        if (left <= 0)
+        {
+            Log.Error("Registered-star lookup of \"" + Excerpt.ForLog(key) + "\" is out of time; no further request.");
+            done(new Answer(AnswerKind.Unreachable, "", ""));
+            yield break;
         }
 
         var request = WebRequest.Post(GetURL, RequestBody(key), "application/json;charset=utf-8");
         request.SetRequestHeader("Content-Type", "application/json;charset=utf-8");
+        request.TimeoutSeconds = left;
         yield return request.Send();
 
         if (request.Result != WebRequestResult.Success)
         {
-            Log.Error(request.Error ?? request.Result.ToString());
-            callback("", "");
+            Log.Error("Registered-star request failed: " + Excerpt.ForLog(request.Error ?? request.Result.ToString()));
+            done(new Answer(AnswerKind.Unreachable, "", ""));
             yield break;
         }
-        Log.Info(request.Text);
+        Log.Info(Excerpt.ForLog(request.Text));
         if (!TryReadReply(request.Text, out var status, out var msg, out var content))
         {
-            Log.Error("Registered-star reply is not a JSON object with status, msg and content; the query ends here.");
+            Log.Error("Registered-star reply is not a JSON object with status, msg and content; it counts as a failed request.");
+            done(new Answer(AnswerKind.Unreachable, "", ""));
             yield break;
         }
-        if (status != 1) callback("", msg);
-        else if (content is not null)
+        if (status != 1) done(new Answer(AnswerKind.NotFound, "", msg));
+        else if (content is null) done(new Answer(AnswerKind.NotFound, "", ""));
+        else if (OrvaneInfo.FromRecordText(content, out var parts) is null)
         {
-            callback(content, msg);
-            Log.Info("服务器星星！");
+            Log.Error("Error ID Length" + Excerpt.ForLog(parts[0]));
+            done(new Answer(AnswerKind.Malformed, "", parts[0]));
         }
-        else callback("", "");
+        else
+        {
+            Log.Info("服务器星星！");
+            done(new Answer(AnswerKind.Found, content, msg));
+        }
     }
 
     /// <summary>{"name":"&lt;key&gt;"} without white space.</summary>
@@ -81,17 +134,9 @@ public partial class OrvaneControl
         status = 0;
         msg = "";
         content = null;
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-        using (document)
-        {
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
             if (!root.TryGetProperty("status", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out status)) return false;
@@ -102,6 +147,14 @@ public partial class OrvaneControl
             if (c.ValueKind == JsonValueKind.String) content = c.GetString();
             else if (c.ValueKind != JsonValueKind.Null) return false;
             return true;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
+        {
+            // Not JSON, nested too deep, or a string that is no text (an escaped lone surrogate).
+            status = 0;
+            msg = "";
+            content = null;
+            return false;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Orvane.Platform;
+using Orvane.Shell;
 
 namespace Orvane;
 
@@ -13,8 +14,8 @@ public partial class OrvaneControl
         var record = OrvaneInfo.FromRecordText(content, out var parts);
         if (record is not { } xi)
         {
-            Log.Error("Error ID Length" + parts[0]);
-            Alert(ContentErrorMessage + parts[0]);
+            Log.Error("Error ID Length" + Excerpt.ForLog(parts[0]));
+            Alert(ContentErrorMessage + Excerpt.ForAlert(parts[0]));
             return;
         }
         CreatOneOrvaneMesh(xi, focus);
@@ -24,8 +25,7 @@ public partial class OrvaneControl
         {
             // A related star that cannot be fetched is skipped without a word.
             if (string.IsNullOrEmpty(content2)) return;
-            TrySaveInLocal(related, content2);
-            CreatOneOrvaneStar(content2, false, false);
+            KeepAndCreate(related, content2, false, false);
         }));
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Orvane.Platform;
+using Orvane.Shell;
 
 namespace Orvane;
 
@@ -66,14 +67,17 @@ public partial class OrvaneControl : Behaviour
     {
         ButtonSetting?.AddListener(() => GuiSettings.Add(null));
         ButtonUrl?.AddListener(() => GuiAppStore.Add(null));
+        // A query waiting for the service keeps its own choice; a further press (or Return) starts nothing.
         Button1?.AddListener(() =>
         {
+            if (IsLookingUp) return;
             focusView = false;
             SetUIState(0);
             StartQueryID();
         });
         Button2?.AddListener(() =>
         {
+            if (IsLookingUp) return;
             focusView = true;
             GuiMain.Instance?.CloseGyro();
             SetUIState(0);
@@ -112,14 +116,25 @@ public partial class OrvaneControl : Behaviour
         }
     }
 
-    /// <summary>Queries the text of <see cref="InputFieldID"/> exactly as typed.</summary>
+    /// <summary>Queries the text of <see cref="InputFieldID"/> (white space at both ends is not part of an identifier).</summary>
     public void StartQueryID() => DoQueryID(InputFieldID?.Text ?? "");
 
     /// <summary>The query: the sky, then the kept records, then the service (twice: as typed, then in upper case), then the local table, then any sky object.</summary>
-    /// <param name="id">the identifier, as typed</param>
+    /// <param name="id">the identifier as typed; white space at both ends, full-width spaces included, is dropped</param>
+    /// <remarks>
+    /// One query asks the service at most twice within one deadline of <see cref="LookupSeconds"/>. While it runs
+    /// <see cref="IsLookingUp"/> is true and a further query is not started. A request that fails in any way (no
+    /// connection, an HTTP error, the deadline, a reply that cannot be read or a record that does not parse) falls
+    /// back like a miss: the upper-case retry, then the local table, then the sky objects.
+    /// </remarks>
     public void DoQueryID(string id)
     {
-        id ??= "";
+        id = (id ?? "").Trim();
+        if (IsLookingUp)
+        {
+            Log.Info("A registered-star lookup is still running; \"" + Excerpt.ForLog(id) + "\" waits for it to end.");
+            return;
+        }
         var upper = id.ToUpperInvariant();
         var inSky = BasicStar.BsCommonOrvane.ContainsKey(id) ? id : BasicStar.BsCommonOrvane.ContainsKey(upper) ? upper : null;
         if (inSky is not null)
@@ -131,25 +146,58 @@ public partial class OrvaneControl : Behaviour
         var kept = OrvaneStore.Kept(id);
         if (kept.Length > 0)
         {
-            CreatOneOrvaneStar(kept, true, true);
-            return;
+            if (OrvaneInfo.FromRecordText(kept, out _) is not null)
+            {
+                CreatOneOrvaneStar(kept, true, true);
+                return;
+            }
+            DropUnreadable(id);
         }
-        if (Network.Reachability == NetworkReachability.NotReachable)
+        // Without a service the local table answers, which needs no network.
+        if (ServiceDeployed && Network.Reachability == NetworkReachability.NotReachable)
         {
             Alert(NeedNetworkMessage);
             return;
         }
-        StartTask(GetStarInfoFromServer(id, (content, _) =>
+        var deadline = new Deadline(LookupSeconds);
+        SetLookingUp(true);
+        StartTask(Ask(id, deadline, first =>
         {
-            if (string.IsNullOrEmpty(content))
+            if (first.Kind == AnswerKind.Found)
             {
-                // The service matches exactly; certificates are printed in upper case, so try that once more.
-                StartTask(GetStarInfoFromServer(upper, (content2, msg2) => CheckAndCreate(content2, msg2, upper)));
+                SetLookingUp(false);
+                KeepAndCreate(id, first.Content, true, true);
                 return;
             }
-            TrySaveInLocal(id, content);
-            CreatOneOrvaneStar(content, true, true);
+            // The service matches exactly; certificates are printed in upper case, so try that once more.
+            StartTask(Ask(upper, deadline, second =>
+            {
+                SetLookingUp(false);
+                if (second.Kind == AnswerKind.Found) KeepAndCreate(upper, second.Content, true, true);
+                else if (GetOrvaneInfoLocal(upper)) Log.Info("本地csv数据星星！");
+                else DoNone(second.Message, upper, second.Kind);
+            }));
         }));
+    }
+
+    /// <summary>Whether a query is waiting for the service; the query box shows it and takes no new query meanwhile.</summary>
+    public bool IsLookingUp { get; private set; }
+
+    /// <summary>Raised when <see cref="IsLookingUp"/> changes.</summary>
+    public event Action<bool>? LookingUpChanged;
+
+    void SetLookingUp(bool on)
+    {
+        if (IsLookingUp == on) return;
+        IsLookingUp = on;
+        LookingUpChanged?.Invoke(on);
+    }
+
+    /// <summary>Places and selects (or, for a related star, only places) a record the service sent, and keeps it once it has parsed.</summary>
+    void KeepAndCreate(string key, string content, bool relation, bool focus)
+    {
+        if (OrvaneInfo.FromRecordText(content, out _) is not null) TrySaveInLocal(key, content);
+        CreatOneOrvaneStar(content, relation, focus);
     }
 
     /// <summary>Selects the sky object with this key (and turns to it when the last query asked for that).</summary>
@@ -160,21 +208,20 @@ public partial class OrvaneControl : Behaviour
     }
 
     /// <summary>Selects <paramref name="bs"/> through its tap handler; then, if asked, turns the camera to it.</summary>
+    /// <remarks>A registered star below the horizon is still turned to; an alert tells why the ground stands in front of it.</remarks>
     public void OneStarSelectState(BasicStar bs)
     {
         bs.OnClick();
-        if (focusView) CameraConsole.Instance?.LookAtTargetOrvane(bs);
+        if (!focusView) return;
+        CameraConsole.Instance?.LookAtTargetOrvane(bs);
+        if (bs is StarOrvane && bs.StarFoucsTransform is { } focus && focus.Position.Y < 0) Alert(BelowHorizonMessage);
     }
 
     /// <summary>The second service answer: a record is kept and placed; none falls back to the local table.</summary>
     public void CheckAndCreate(string content, string msg, string key)
     {
         if (string.IsNullOrEmpty(content)) TryGetOrvaneInfoLocal(msg, key);
-        else
-        {
-            TrySaveInLocal(key, content);
-            CreatOneOrvaneStar(content, true, true);
-        }
+        else KeepAndCreate(key, content, true, true);
     }
 
     public void TryGetOrvaneInfoLocal(string msg, string key)
@@ -193,7 +240,10 @@ public partial class OrvaneControl : Behaviour
     }
 
     /// <summary>The last resort: any sky object with this key; otherwise a message for the user.</summary>
-    public void DoNone(string msg, string key)
+    public void DoNone(string msg, string key) => DoNone(msg, key, AnswerKind.NotFound);
+
+    /// <param name="why">how the service's last answer ended: it decides which message the user gets</param>
+    internal void DoNone(string msg, string key, AnswerKind why)
     {
         var bs = BasicStar.GetBasicStar(key);
         if (bs is not null)
@@ -201,20 +251,32 @@ public partial class OrvaneControl : Behaviour
             OneStarSelectState(bs);
             return;
         }
-        if (Network.Reachability == NetworkReachability.NotReachable) Alert(NeedNetworkMessage);
+        if (ServiceDeployed && Network.Reachability == NetworkReachability.NotReachable) Alert(NeedNetworkMessage);
+        else if (why == AnswerKind.Unreachable) Alert(UnreachableMessage);
+        else if (why == AnswerKind.Malformed) Alert(ContentErrorMessage + Excerpt.ForAlert(msg));
         else if (string.IsNullOrEmpty(msg)) Alert(NoResultMessage);
-        else Alert(msg);
+        // The app's own messages stand whole; the service's are cut to an alert's length.
+        else Alert(msg is ClosedMessage or NoNetworkAtCheckMessage ? msg : Excerpt.ForAlert(msg));
     }
 
     /// <summary>Puts the stars kept from earlier runs back into the sky, in the order they were first kept.</summary>
+    /// <remarks>A kept record that does not parse (an older version kept records unread) is dropped with one log line, so that the next query of its identifier asks the service again.</remarks>
     public void InitSaving()
     {
         var ids = OrvaneStore.KeptIds();
         for (var i = 0; i < ids.Count; i++)
         {
             var record = OrvaneStore.Kept(ids[i]);
-            if (record.Length > 0) CreatOneOrvaneStar(record, false, false);
+            if (record.Length == 0) continue;
+            if (OrvaneInfo.FromRecordText(record, out _) is null) DropUnreadable(ids[i]);
+            else CreatOneOrvaneStar(record, false, false);
         }
+    }
+
+    static void DropUnreadable(string id)
+    {
+        OrvaneStore.Drop(id);
+        Log.Error("Kept registered star \"" + Excerpt.ForLog(id) + "\" has a record that does not parse; it is dropped and will be asked for again.");
     }
 
     /// <summary>Keeps a record under its identifier, once (see <see cref="OrvaneStore.Keep"/>).</summary>
@@ -223,6 +285,11 @@ public partial class OrvaneControl : Behaviour
     internal const string NeedNetworkMessage = "查询需要网络连接";
     internal const string NoResultMessage = "搜索无结果，请检查星体名！";
     internal const string ContentErrorMessage = "内容错误:";
+    internal const string BelowHorizonMessage = "这颗星此刻在地平线以下";
+    internal const string UnreachableMessage = "无法连接登记星服务，请检查网络后重试";
+
+    /// <summary>Seconds one query may wait for the service in all, both requests together.</summary>
+    internal static double LookupSeconds = 15;
 
     /// <summary>Life time of every alert of the query, seconds.</summary>
     const float AlertSeconds = 4f;

@@ -42,6 +42,4 @@ public static partial class Utility
     // A short row reads its missing fields as empty rather than failing the whole table.
     static string Field(string[] data, int i) => i < data.Length ? data[i] ?? "" : "";
 
-    /// <summary>Forgets the local table, so that the next use reads the file again (tests point the folder elsewhere).</summary>
-    internal static void ResetOrvaneLocalForTests() => orvaneInfoLoacal = null;
 }

@@ -3,8 +3,7 @@ using Orvane.Platform;
 namespace Orvane;
 
 /// <summary>Registers the system's scenes, node templates and start-up entry with the engine.</summary>
-/// <remarks>Each subsystem contributes its part in its own file through the partial hooks below.</remarks>
-public static partial class OrvaneApp
+public static class OrvaneApp
 {
     /// <summary>The first scene: an empty sky behind the consent panel and the splash.</summary>
     public const string LaunchScene = "Launch";
@@ -17,17 +16,11 @@ public static partial class OrvaneApp
 
     public static void Register()
     {
-        RegisterTemplates();
-        RegisterMainScene();
-        RegisterStartup();
+        // Node templates of the sky ("StarCommon", "CommonSkin0"…, "ItemUiName", artworks, panels).
+        SkyTemplates.Register(SkyScene.Tables);
+        // The main scene "Orvane", built in code.
+        SceneManager.Register(MainScene, SkyScene.Build);
+        // The launch scene and the start-up entry run after the first scene has loaded.
+        Startup.Register();
     }
-
-    /// <summary>Node templates of the sky ("StarCommon", "CommonSkin0"…, "ItemUiName", artworks, panels).</summary>
-    static partial void RegisterTemplates();
-
-    /// <summary>The main scene "Orvane", built in code.</summary>
-    static partial void RegisterMainScene();
-
-    /// <summary>The launch scene and the start-up entry run after the first scene has loaded.</summary>
-    static partial void RegisterStartup();
 }

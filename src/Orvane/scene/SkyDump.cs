@@ -119,6 +119,8 @@ public class SkyDump : Behaviour
         w.WriteBoolean("shown", focus is not null && focus.ActiveInHierarchy);
         if (focus?.GetComponent<UIRect>() is { } focusRect) WriteWindowPoint(w, "window", focusRect.ScreenPosition);
         w.WriteEndObject();
+        w.WriteBoolean("splashShown", GuiSplash.IsShown);
+        w.WriteBoolean("detailPanelShown", GuiDetail.Instance?.GoVisible is { ActiveInHierarchy: true });
         w.WriteStartObject("detailButton");
         var button = GuiDetailButton.Instance;
         w.WriteBoolean("shown", button is not null && button.Node.ActiveInHierarchy && button.Offset is { ActiveInHierarchy: true });

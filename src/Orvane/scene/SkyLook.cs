@@ -80,8 +80,8 @@ internal static class SkyLook
     /// </remarks>
     public const float BigStarSize = 24f;
 
-    /// <summary>Tint of the figure paintings: soft, drawn additively behind the lines.</summary>
-    public static readonly Color ArtworkColor = new(0.85f, 0.88f, 1.00f, 0.75f);
+    /// <summary>Tint of the figure pictures, blended by their opacity behind the stars and lines: the pictures carry their own colours.</summary>
+    public static readonly Color ArtworkColor = new(1f, 1f, 1f, 0.9f);
 
     /// <summary>Render queues: paintings behind the stars, lines over them, all under the hill (3000).</summary>
     public const int ArtworkQueue = 1900, StarQueue = 2000, LineQueue = 2050, BigStarQueue = 2060;

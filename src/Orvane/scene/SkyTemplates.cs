@@ -173,11 +173,26 @@ internal static class SkyTemplates
         quad.Height = side;
         // The observer looks along the pivot's −z, so the pivot's −x is on the right of the view: u runs that way.
         quad.Uv = new Vector4(1, 1, 0, 0);
-        quad.Material = new Material(Texture.Load(name), SkyLook.ArtworkColor, BlendMode.Additive)
+        // Blended by its opacity: the deep-blue wash must tone the sky down a little, not light it up.
+        quad.Material = new Material(Texture.Load(name), SkyLook.ArtworkColor, BlendMode.Alpha)
         {
             RenderQueue = SkyLook.ArtworkQueue,
             DepthTest = false,
         };
         return node;
+    }
+
+    /// <summary>World position of a point of a figure's artwork as its quad draws it.</summary>
+    /// <param name="artwork">the artwork node, placed</param>
+    /// <param name="u">picture column, 0 at the left edge to 1 at the right</param>
+    /// <param name="v">picture row, 0 at the top edge to 1 at the bottom</param>
+    internal static Vector3 ArtworkPoint(Node artwork, float u, float v)
+    {
+        var quad = artwork.GetComponent<QuadRenderer>() ?? throw new ArgumentException("the node is not a figure artwork", nameof(artwork));
+        // The quad's corners carry (u0, v0) at local (−x, −y) and (u1, v1) at (+x, +y).
+        var uv = quad.Uv;
+        var x = ((u - uv.X) / (uv.Z - uv.X) - 0.5f) * quad.Width;
+        var y = ((v - uv.Y) / (uv.W - uv.Y) - 0.5f) * quad.Height;
+        return artwork.TransformPoint(new Vector3(x, y, 0));
     }
 }

@@ -28,8 +28,11 @@ public partial class BasicStar
     public static Node? Creat(string[] data, StarType starType) =>
         starType == StarType.Common ? StarCommon.CreatStart(data, StarParent) : null;
 
-    /// <summary>Forgets every registered object and the creation counters (tests start each case with a fresh sky).</summary>
-    internal static void ResetForTests()
+    // A fresh engine starts a fresh sky.
+    static BasicStar() => Engine.Resetting += ForgetAll;
+
+    /// <summary>Forgets every registered object and the creation counters.</summary>
+    static void ForgetAll()
     {
         BsCommon.Clear();
         BsSolarSystem.Clear();

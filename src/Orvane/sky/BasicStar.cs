@@ -95,6 +95,60 @@ public partial class BasicStar : Behaviour
         UIRect parent, Action? click, bool freeze) =>
         ItemUiName.Add(focus, starName, fontSize, offset, level, color, parent, click, freeze);
 
+    // ---------------------------------------------------------------- point stars
+
+    // A catalogue star and a registered star stand at one point and react alike to selection: in the main
+    // view the label and the pick box give way to the skin; in the look-at view the close-up model of
+    // CommonStarParent stands in the skin's place. Each kind hands over its parts; the reactions live here.
+
+    /// <summary>Selected in the main view: the label hides, the pick box is off and the skin shows.</summary>
+    protected void SelectPointInMain(Node? label, BoxCollider? pickBox, Node? skin)
+    {
+        SelectedInMain = true;
+        if (Node.Alive(label)) label!.SetActive(false);
+        if (pickBox is not null) pickBox.Enabled = false;
+        skin?.SetActive(true);
+    }
+
+    /// <summary>Unselected in the main view: the label comes back where the star is seen, the pick box and the focus point too.</summary>
+    protected void UnselectPointInMain(Node? label, BoxCollider? pickBox, VisibleHelper? visibility)
+    {
+        SelectedInMain = false;
+        if (Node.Alive(label) && (visibility is null || visibility.isVisible)) label!.SetActive(true);
+        if (pickBox is not null) pickBox.Enabled = true;
+        StarFoucsTransform?.SetActive(true);
+    }
+
+    /// <summary>Looked at: not pickable, and the close-up model stands in the skin's place.</summary>
+    protected static void SelectPointInLookAt(BoxCollider? pickBox, Node? skin)
+    {
+        if (pickBox is not null) pickBox.Enabled = false;
+        skin?.SetActive(false);
+    }
+
+    /// <summary>Another object is looked at: this one is not pickable and its focus point hides.</summary>
+    protected void UnselectPointInLookAt(BoxCollider? pickBox)
+    {
+        if (pickBox is not null) pickBox.Enabled = false;
+        StarFoucsTransform?.SetActive(false);
+    }
+
+    /// <summary>Shows the close-up model of <see cref="CommonStarParent"/> at the focus point.</summary>
+    protected void ShowCloseUpAtPoint()
+    {
+        if (StarFoucsTransform is not null) CommonStarParent.Instance?.ShowCommonStar(StarFoucsTransform);
+    }
+
+    /// <summary>Tapped: selects the star and puts the detail button on it.</summary>
+    /// <param name="labelOffset">offset of the button from the focus point, interface units</param>
+    /// <param name="registered">the button opens a registered star's detail panel</param>
+    protected void ClickPoint(int fontSize, float labelOffset, VisibleHelper? visibility, bool registered)
+    {
+        GuiMain.Instance?.AddOneConstellation(this);
+        if (StarFoucsTransform is not null)
+            GuiDetailButton.Instance?.AddTargetObject(StarFoucsTransform, StarName, fontSize, labelOffset, visibility, registered);
+    }
+
     // ---------------------------------------------------------------- registry
 
     /// <summary>Adds the object to the dictionary of its kind and, once, to <see cref="BasicStarAll"/>.</summary>

@@ -44,7 +44,6 @@ public class CommonStarParent : Behaviour
     /// <summary>Puts the highlight at <paramref name="focus"/>; it grows from nothing after 0.5 s while the camera approaches.</summary>
     public void ShowCommonStar(Node focus)
     {
-        Log.Info("###################################");
         CommonStar?.SetActive(false);
         EffectStar?.SetActive(true);
         if (CommonStar is not null)

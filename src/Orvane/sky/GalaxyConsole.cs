@@ -45,7 +45,10 @@ public sealed class GalaxyConsole : Behaviour
     /// <summary>Aims the pivot at its point and starts the roll; the location broadcast's handler.</summary>
     public void UpdatePosition()
     {
-        Node.LocalEulerAngles = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, 0);
+        // A rigid model: aimed at its precise place, but not refracted.
+        Node.LocalEulerAngles = PrecisePositions.Enabled
+            ? Coordinates.PreciseFixedPoint(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, refract: false)
+            : Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, 0);
         StartTask(IUpdatePosition());
     }
 

@@ -23,6 +23,7 @@ public static partial class SolarSystemScene
             var marker = pivot.AddComponent<ItemEcliptic>();
             marker.ra = row.ra;
             marker.dec = row.dec;
+            marker.OnEcliptic = true;
             var visual = new Node("Visual", pivot) { LocalPosition = new Vector3(0, 0, -distance) };
             var sprite = visual.AddComponent<SpriteRenderer>();
             sprite.Size = 0.9f;

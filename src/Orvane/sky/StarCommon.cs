@@ -17,7 +17,9 @@ public partial class StarCommon : BasicStar
 
     Node? ElementStarDepth;
     int StarIndex;
-    float BrightnessMag;
+
+    /// <summary>The magnitude the brightness filter and the label rank read.</summary>
+    internal float BrightnessMag;
     Node? CommonStarModel;
 
     /// <summary>Stars brighter than this magnitude get a label.</summary>
@@ -50,6 +52,10 @@ public partial class StarCommon : BasicStar
     public int hip;
 
     public string pmdec = "", spect = "", hd = "", hr = "";
+
+    /// <summary>Proper motion in right ascension times cos δ and in declination, mas a year (catalogue columns 12
+    /// and 13; 0 where the catalogue has none). Used by the precise positions only.</summary>
+    public float pmRaCosDec, pmDecMas;
 
     Node? UITextName;
 
@@ -98,6 +104,8 @@ public partial class StarCommon : BasicStar
         var spect = Cell(data, 9);
         var hd = Cell(data, 10);
         var hr = Cell(data, 11);
+        pmRaCosDec = Float(data, 12);
+        pmDecMas = Float(data, 13);
 
         var skin = mag > 5.0f ? 0 : mag > 4.5f ? 1 : mag > 3.5f ? 2 : mag > 1.5f ? 3 : 4;
         var focus = StarFoucsTransform ?? (Node.ChildCount > 0 ? Node.GetChild(0) : Node);
@@ -161,8 +169,8 @@ public partial class StarCommon : BasicStar
 
         if (mag < ShowNameBrightnessFlag)
         {
-            if (AsciiName().IsMatch(namecn)) Log.Info("IsMatch " + namecn);
-            else CreateUiName();
+            // A catalogue designation in Latin letters (a star without a Chinese name) gets no label.
+            if (!AsciiName().IsMatch(namecn)) CreateUiName();
         }
     }
 
@@ -171,7 +179,9 @@ public partial class StarCommon : BasicStar
 
     /// <summary>Turns the star's pivot to its place for the current observer and instant.</summary>
     public void SetGPGValue() =>
-        Node.LocalEulerAngles = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, dist);
+        Node.LocalEulerAngles = PrecisePositions.Enabled
+            ? Coordinates.PreciseFixedPoint(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, pmRaCosDec, pmDecMas)
+            : Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, dist);
 
     public void SetElementStarDepth(Node trans) => ElementStarDepth = trans;
 

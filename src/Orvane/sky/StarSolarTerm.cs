@@ -101,6 +101,13 @@ public class StarSolarTerm : BasicStar
     /// <summary>Turns the pivot to the term's point of the ecliptic; the location broadcast's handler.</summary>
     public void UpdatePosition()
     {
+        if (PrecisePositions.Enabled)
+        {
+            // The term's point is where the Sun's apparent longitude is the term's: 立春 at 315°, 15° a term.
+            Node.LocalEulerAngles = Coordinates.PreciseEclipticPoint(Utility.GpsLongitude, Utility.GpsLatitude,
+                (315 + 15 * SolarTermIndex) % 360);
+            return;
+        }
         var h = Coordinates.CalculateHorizontalCoordinatesStar(2017, 3, 20, 23, 0, 0, Utility.GpsLongitude,
             Utility.GpsLatitude, ra * 15f, dec, true);
         Node.LocalEulerAngles = new Vector3(h.X, h.Y, 1);

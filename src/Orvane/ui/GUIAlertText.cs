@@ -38,8 +38,16 @@ public sealed partial class GUIAlertText : Behaviour
     /// <summary>Shows <paramref name="str"/> in a new alert made from the node template <paramref name="templateName"/>.</summary>
     /// <param name="liveTime">seconds until the alert goes away; 0 or less keeps it until <see cref="CloseUI"/></param>
     /// <returns>the alert, or null when there is no such template</returns>
+    /// <remarks>
+    /// Alerts never cover each other: a new one stands above those still shown. The same text while it is still
+    /// shown is not shown a second time; the standing alert is returned.
+    /// </remarks>
     public static GUIAlertText? Add(string str, float liveTime, string templateName)
     {
+        str ??= "";
+        Standing.RemoveAll(a => a.IsDestroyed);
+        foreach (var standing in Standing)
+            if (!standing.IsDestroyed && standing.template == templateName && standing.WarningContent?.Text == str) return standing;
         var template = Resources.LoadTemplate(templateName);
         if (template is null)
         {
@@ -54,9 +62,39 @@ public sealed partial class GUIAlertText : Behaviour
             Node.Destroy(node);
             return null;
         }
+        alert.template = templateName;
         alert.Set(str, liveTime);
+        alert.StandAboveOthers();
+        Standing.Add(alert);
         return alert;
     }
+
+    string? template;
+
+    /// <summary>The alerts now shown, oldest first.</summary>
+    static readonly List<GUIAlertText> Standing = new();
+
+    /// <summary>Canvas units between two stacked alerts.</summary>
+    const float StackGap = 10;
+
+    /// <summary>Moves this alert's holder above the top edge of every alert still shown.</summary>
+    void StandAboveOthers()
+    {
+        if (Holder is null || Box is null) return;
+        var top = float.NegativeInfinity;
+        foreach (var other in Standing)
+        {
+            if (other == this || other.IsDestroyed || other.Holder is null || other.Box is null) continue;
+            top = MathF.Max(top, other.Holder.AnchoredPosition.Y + other.HalfHeight);
+        }
+        if (float.IsNegativeInfinity(top)) return;
+        Holder.AnchoredPosition = new Vector2(Holder.AnchoredPosition.X, top + StackGap + HalfHeight);
+    }
+
+    /// <summary>Half the box's height in canvas units (the holder's scale included).</summary>
+    float HalfHeight => Box is null || Holder is null ? 0 : Box.SizeDelta.Y * Holder.Node.LocalScale.Y * 0.5f;
+
+    protected override void OnDestroy() => Standing.Remove(this);
 
     /// <summary>Shows the text, sizes the box to it and, for a positive <paramref name="liveTime"/>, ends the alert after that many seconds.</summary>
     public void Set(string str, float liveTime)

@@ -32,6 +32,12 @@ public sealed partial class GuiDetail : Behaviour
     bool banArButton;
     bool ArState;
 
+    // Set once the back button is pressed: from then on the AR button takes no taps.
+    bool leaving;
+
+    // Gyroscope steering as it was when the panel opened; the main view gets it back.
+    bool gyroAtOpen;
+
     // The AR button's look follows the switch: gold while the camera picture is on.
     UIImage? arBack;
     UIText? arLabel;
@@ -68,6 +74,7 @@ public sealed partial class GuiDetail : Behaviour
             }
             var node = template.Instantiate();
             instance = node.GetComponent<GuiDetail>();
+            if (instance is not null) instance.gyroAtOpen = GuiMain.Instance?.IsGyroState ?? false;
             if (instance is null)
             {
                 Log.Error("The node template \"GuiDetail\" has no GuiDetail behaviour.");
@@ -136,9 +143,18 @@ public sealed partial class GuiDetail : Behaviour
     }
 
     /// <summary>Turns the AR view and gyroscope steering over together; a second tap within 0.5 s is ignored.</summary>
+    /// <remarks>
+    /// Without a camera the AR view cannot open: an alert says so and the view stays as it is. Once the back
+    /// button is pressed the AR button takes no more taps.
+    /// </remarks>
     public void ArButtonClick()
     {
-        if (banArButton) return;
+        if (banArButton || leaving) return;
+        if (!ArState && !HasCamera())
+        {
+            GUIAlertText.Add(NoCameraMessage, 4, nameof(GUIAlertText));
+            return;
+        }
         banArButton = true;
         ChangeARState();
         GuiMain.Instance?.ChangeGyroState();
@@ -180,21 +196,25 @@ public sealed partial class GuiDetail : Behaviour
     public void OpenARCamera()
     {
         GuiMain.Instance?.SetARStateInLookAt(true, false);
-        SetCameraPicture(true);
+        DrawCamera.Set(true);
     }
 
     public void CloseARCamera()
     {
         GuiMain.Instance?.SetARStateInLookAt(false, false);
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
     }
 
-    /// <summary>Switches the camera picture (the camera-feed background) on or off.</summary>
-    partial void SetCameraPicture(bool on);
+    internal const string NoCameraMessage = "未检测到摄像头";
+
+    /// <summary>Whether the device lists a camera for the picture behind the sky.</summary>
+    static bool HasCamera() => CameraFeed.Devices.Count > 0;
 
     /// <summary>The back button: to the main view, out of the look-at mode, the query interface collapsed.</summary>
     void BackAction()
     {
+        if (leaving) return;
+        leaving = true;
         RetuenToMain();
         InLookAt = false;
         OrvaneControl.Instance?.SetUIState(0);
@@ -214,9 +234,13 @@ public sealed partial class GuiDetail : Behaviour
         Invoke(nameof(RetuenToMainLater), ReturnDelay);
     }
 
+    /// <remarks>The main view always gets the camera picture stopped and gyroscope steering as it was when the panel opened.</remarks>
     public void RetuenToMainLater()
     {
         var gui = GuiMain.Instance;
+        if (ArState) CloseARCamera();
+        DrawCamera.Set(false);
+        if (gui is not null && gui.IsGyroState != gyroAtOpen) gui.ChangeGyroState();
         gui?.SetViewStateMain();
         gui?.InitARState();
         ArState = false;
@@ -230,6 +254,6 @@ public sealed partial class GuiDetail : Behaviour
         var gui = GuiMain.Instance;
         gui?.SetViewStateMain();
         gui?.InitARState();
-        SetCameraPicture(false);
+        DrawCamera.Set(false);
     }
 }

@@ -48,5 +48,5 @@ public sealed class GuiHelp : Behaviour
         return root;
     }
 
-    internal static void ResetForTests() => instance = null;
+    static GuiHelp() => Engine.Resetting += () => instance = null;
 }

@@ -180,13 +180,10 @@ public partial class GuiMain : Behaviour
         CloseGyro();
         SetAllConstellationLookAtStateUnselect();
         selected.LookAtStateSelect();
-        OpenDetailPanel(selected);
+        GuiDetail.Add(selected);
         SetViewState(ViewState.LookAt);
         CameraConsole.Instance?.OpenLookAtState(selected);
     }
-
-    /// <summary>Opens the detail panel of a registered star.</summary>
-    partial void OpenDetailPanel(BasicStar selected);
 
     public void SetAllConstellationMainStateUnselect()
     {

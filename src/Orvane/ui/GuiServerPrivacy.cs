@@ -128,5 +128,5 @@ public sealed partial class GuiServerPrivacy : Behaviour
         ButtonBack2.AddListener(() => SetUI(1));
     }
 
-    internal static void ResetForTests() => instance = null;
+    static GuiServerPrivacy() => Engine.Resetting += () => instance = null;
 }

@@ -12,6 +12,9 @@ public sealed class GuiSettings : Behaviour
     /// <summary>Stored-preferences key of the music choice: 1 means off, 0 or absent means on.</summary>
     internal const string MusicKey = "BackgroundMusic";
 
+    /// <summary>Whether the stored setting asks for precise positions.</summary>
+    internal static bool PreciseStored => Prefs.GetInt(PrecisePositions.PreferenceKey, 0) == 1;
+
     Action? Exit;
     public UIText TextVersion = null!;
     public UIButton ButtonChangeBGM = null!;
@@ -25,6 +28,10 @@ public sealed class GuiSettings : Behaviour
 
     /// <summary>The words beside the music switch.</summary>
     public UIText? TextBGMState;
+
+    /// <summary>The row that switches the precise positions, and its state text.</summary>
+    public UIButton? ButtonPrecise;
+    public UIText? TextPreciseState;
 
     /// <summary>Opens the panel (made from the node template "GuiSettings" unless one is open) and sets its exit action.</summary>
     /// <param name="action">run when the panel closes; may be null</param>
@@ -47,12 +54,28 @@ public sealed class GuiSettings : Behaviour
     protected override void Start()
     {
         ButtonClose.AddListener(CloseUI);
-        TextVersion.Text = "Version: " + Application.Version;
+        TextVersion.Text = "版本 " + Application.Version;
         ButtonChangeBGM.AddListener(ChangeBgmState);
+        ButtonPrecise?.AddListener(ChangePreciseState);
         ButtonOpenServer.AddListener(() => GuiServerPrivacy.Set(2));
         ButtonOpenPrivacy.AddListener(() => GuiServerPrivacy.Set(3));
         ButtonHelp.AddListener(GuiHelp.Add);
         ShowMusicState();
+        ShowPreciseState();
+    }
+
+    /// <summary>Flips the precise positions, stores the choice and re-places the sky at once.</summary>
+    public void ChangePreciseState()
+    {
+        var on = !PrecisePositions.Enabled;
+        Prefs.SetInt(PrecisePositions.PreferenceKey, on ? 1 : 0);
+        PrecisePositions.Set(on);
+        ShowPreciseState();
+    }
+
+    void ShowPreciseState()
+    {
+        if (TextPreciseState is not null) TextPreciseState.Text = PrecisePositions.Enabled ? "已开启" : "已关闭";
     }
 
     /// <summary>Flips the music, stores the choice, starts or stops the track and shows the new state.</summary>
@@ -95,7 +118,7 @@ public sealed class GuiSettings : Behaviour
     /// <summary>The node template "GuiSettings": a card with the music switch, three rows and the version.</summary>
     internal static Node BuildTemplate()
     {
-        const float width = 560, height = 500, rowWidth = width - 2 * Padding;
+        const float width = 560, height = 572, rowWidth = width - 2 * Padding;
         var root = CanvasRoot(nameof(GuiSettings), SettingsOrder).Node;
         Scrim(root, 0.35f);
         var settings = root.AddComponent<GuiSettings>();
@@ -118,9 +141,15 @@ public sealed class GuiSettings : Behaviour
         settings.SpriteOn = Texture.Load("Textures/icon_music_on");
         settings.SpriteOff = Texture.Load("Textures/icon_music_off");
 
-        settings.ButtonOpenServer = RowButton(card.Node, "ButtonOpenServer", "用户协议", -196, rowWidth, out var c1);
-        settings.ButtonOpenPrivacy = RowButton(card.Node, "ButtonOpenPrivacy", "隐私政策", -268, rowWidth, out var c2);
-        settings.ButtonHelp = RowButton(card.Node, "ButtonHelp", "使用帮助", -340, rowWidth, out var c3);
+        // Precise positions: the sky at its apparent places of the instant instead of the formulas.
+        var precise = RowButton(card.Node, "ButtonPrecise", "精确位置", -192, rowWidth, out _);
+        settings.TextPreciseState = Text(precise.Node, "State", "", Body, MutedText, TextAnchor.MiddleRight,
+            new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(120, 40));
+        settings.ButtonPrecise = precise;
+
+        settings.ButtonOpenServer = RowButton(card.Node, "ButtonOpenServer", "用户协议", -268, rowWidth, out var c1);
+        settings.ButtonOpenPrivacy = RowButton(card.Node, "ButtonOpenPrivacy", "隐私政策", -340, rowWidth, out var c2);
+        settings.ButtonHelp = RowButton(card.Node, "ButtonHelp", "使用帮助", -412, rowWidth, out var c3);
         c1.Text = c2.Text = c3.Text = "›";
 
         settings.TextVersion = Text(card.Node, "TextVersion", "", Small, MutedText, TextAnchor.MiddleCenter,

@@ -116,5 +116,5 @@ public sealed class GuiSplash : Behaviour
         return root;
     }
 
-    internal static void ResetForTests() => instance = null;
+    static GuiSplash() => Engine.Resetting += () => instance = null;
 }

@@ -94,7 +94,39 @@ internal static class QueryBox
         });
         input.OnSubmit += _ => go.Click();
         control.SetUIState(0);
+
+        // While the service is asked: the pill says so with moving dots, and the card's buttons are greyed out.
+        var busy = pill.Node.AddComponent<QueryBusyHint>();
+        busy.Hint = hint;
+        busy.Enabled = false;
+        var dimQuery = Dimmer(query);
+        var dimGo = Dimmer(go);
+        control.LookingUpChanged += on =>
+        {
+            dimQuery(on);
+            dimGo(on);
+            busy.Enabled = on;
+            if (!on) ShowHeld(hint, input.Text);
+        };
     }
+
+    /// <summary>Greys a button out (and back) with the colours it has now.</summary>
+    static Action<bool> Dimmer(UIButton button)
+    {
+        var img = button.Node.GetComponent<UIImage>();
+        var label = button.Node.Find("Label")?.GetComponent<UIText>();
+        var imgColor = img?.Color ?? Color.White;
+        var labelColor = label?.Color ?? Color.White;
+        return on =>
+        {
+            button.Interactable = !on;
+            if (img is not null) img.Color = on ? imgColor.WithAlpha(imgColor.A * 0.4f) : imgColor;
+            if (label is not null) label.Color = on ? labelColor.WithAlpha(labelColor.A * 0.45f) : labelColor;
+        };
+    }
+
+    /// <summary>What the pill says while a query waits for the service (followed by one to three dots).</summary>
+    public const string LookingUpText = "正在查询登记星";
 
     /// <summary>What the closed pill says while the field is empty.</summary>
     public const string HintText = "输入证书编号，查找登记星";

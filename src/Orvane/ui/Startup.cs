@@ -3,11 +3,6 @@ using Orvane.Platform;
 
 namespace Orvane;
 
-public static partial class OrvaneApp
-{
-    static partial void RegisterStartup() => Startup.Register();
-}
-
 /// <summary>The launch scene, the panel templates and the start-up entry.</summary>
 internal static class Startup
 {
@@ -72,6 +67,8 @@ internal static class Startup
         SceneManager.Register(OrvaneApp.LaunchScene, BuildLaunchScene);
         SceneManager.AfterFirstSceneLoad -= GuiServerPrivacy.Init;
         SceneManager.AfterFirstSceneLoad += GuiServerPrivacy.Init;
+        SceneManager.AfterFirstSceneLoad -= SavingNotice.Watch;
+        SceneManager.AfterFirstSceneLoad += SavingNotice.Watch;
     }
 
     /// <summary>An empty night sky: the camera clears to the zenith colour, a canvas draws the gradient, faint stars and the hills.</summary>

@@ -66,6 +66,4 @@ public static partial class Utility
         return true;
     }
 
-    /// <summary>Forgets the cached camera (tests start each case with a fresh scene).</summary>
-    internal static void ResetCameraForTests() => cameraMain = null;
 }

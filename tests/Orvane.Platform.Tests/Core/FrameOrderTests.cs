@@ -151,4 +151,28 @@ public class FrameOrderTests : EngineTest
         Assert.True(child.IsDestroyed);
         Assert.Null(Node.FindInScene("c"));
     }
+
+    [Fact]
+    public void SurvivorsOfAMassDestroyKeepTheirOrderAndTheDestroyedGoQuiet()
+    {
+        // Enough destroyed at once for the engine to close the gaps in its lists, then more destroyed after.
+        var all = Enumerable.Range(0, 1200).Select(i => Make("r" + i)).ToList();
+        Frames(1);
+        foreach (var r in all.Where((_, i) => i % 10 != 0)) Node.Destroy(r.Node);
+        all[10].Invoke(nameof(Recorder.Start), 0.05f);
+        all[20].Invoke(nameof(Recorder.Start), 0.05f);
+        Frames(1);
+        Node.Destroy(all[20].Node);
+        Node.Destroy(all[20].Node);
+        Frames(1);
+        Assert.True(all[10].IsInvoking(nameof(Recorder.Start)));
+
+        Recorder.Calls.Clear();
+        Frames(2);
+        var expected = all.Where((_, i) => i % 10 == 0 && i != 20).Select(r => r.Id + ".Update").ToList();
+        Assert.Equal(expected, Recorder.Calls.Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).Take(expected.Count));
+        Assert.Contains("r10.Start", Recorder.Calls);
+        Assert.DoesNotContain("r20.Start", Recorder.Calls);
+        Assert.Equal(expected.Count, Engine.BehaviourCount);
+    }
 }

@@ -82,6 +82,17 @@ public sealed class WebRequestTests : EngineTest
     }
 
     [Fact]
+    public void AReplyOverTheLimitIsAFailureAndNotKept()
+    {
+        var r = WebRequest.Get(prefix + "a-path-that-makes-the-reply-long");
+        r.MaxReplyBytes = 16;
+        Complete(r);
+        Assert.Equal(WebRequestResult.DataProcessingError, r.Result);
+        Assert.Equal("", r.Text);
+        Assert.Contains("longer than 16 bytes", r.Error);
+    }
+
+    [Fact]
     public async Task ATaskAwaitsTheRequest()
     {
         var host = new Node("host").AddComponent<Host>();

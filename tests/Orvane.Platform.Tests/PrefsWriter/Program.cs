@@ -1,16 +1,25 @@
 using Orvane.Platform;
 
-// Writes numbered preferences forever, printing each index after its write returned; the parent kills it.
-if (args.Length != 1)
+// Writes bursts of kept records and settings forever, printing each index after its writes returned;
+// the parent kills it at a moment of its choosing.
+if (args.Length != 2 || !int.TryParse(args[1], out var first))
 {
-    Console.Error.WriteLine("usage: PrefsWriter <preferences file>");
+    Console.Error.WriteLine("usage: PrefsWriter <preferences file> <first index>");
     return 2;
 }
 Prefs.Open(args[0]);
-for (var i = 0; ; i++)
+if (Prefs.CannotSave)
 {
-    Prefs.SetInt("n" + i, i);
-    Prefs.SetString("s" + i, "值" + i);
+    Console.Error.WriteLine("the preferences file cannot be written");
+    return 1;
+}
+for (var i = first; ; i++)
+{
+    Prefs.SetString("HIP" + i, Record(i));
+    Prefs.SetInt("kept", i);
+    Prefs.SetInt("BackgroundMusic", i % 2);
     Console.Out.WriteLine(i);
     Console.Out.Flush();
 }
+
+static string Record(int i) => $"HIP{i}##星{i}##2024-01-01##天琴座##{i % 7}.5##-1##18h36m56s##38°47m1s##赠言 {i}##0##sole";

@@ -69,6 +69,20 @@ public class NoNaNPropertyTests
                 $"almanac at {place}: {record}");
             var lit = Almanac.GetMoonIllumination(c.t);
             Assert.True(lit.Fraction is >= 0 and <= 1 && double.IsFinite(lit.BrightLimbAngle), $"phase at {place}: {lit}");
+
+            // The precise chain, refraction included, at the same places.
+            var sky = ApparentSky.For(c.t, c.lon, c.lat);
+            var fixedPoint = sky.FixedPoint(c.ra * 15, c.dec, 5000, -5000);
+            AssertHorizontal((float)(fixedPoint.Altitude + ApparentSky.Refraction(fixedPoint.Altitude)),
+                (float)fixedPoint.Azimuth, $"precise point ra {c.ra} dec {c.dec} at {place}");
+            foreach (var name in Bodies.Append("moon"))
+            {
+                var p = sky.Body(name);
+                AssertHorizontal((float)(p.Altitude + ApparentSky.Refraction(p.Altitude)), (float)p.Azimuth,
+                    $"precise {name} at {place}");
+            }
+            var lit2 = Almanac.PreciseIllumination(c.t, c.lon, c.lat);
+            Assert.True(lit2.Fraction is >= 0 and <= 1 && double.IsFinite(lit2.BrightLimbAngle), $"precise phase at {place}: {lit2}");
         });
     }
 }

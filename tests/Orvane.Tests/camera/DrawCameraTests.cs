@@ -24,28 +24,6 @@ public sealed class DrawCameraTests : IDisposable
 
     static DrawCamera Draw => DrawCamera.instance!;
 
-    sealed class ScriptedCameras(params string[] names) : ICameraFeedProvider
-    {
-        public int Opened;
-        public IReadOnlyList<string> DeviceNames => names;
-
-        public int FramesPerSecond;
-
-        public ICameraStream? Open(string deviceName, int width, int height, int framesPerSecond, Texture target)
-        {
-            Opened++;
-            FramesPerSecond = framesPerSecond;
-            return new Stream();
-        }
-
-        sealed class Stream : ICameraStream
-        {
-            public bool IsPlaying { get; private set; } = true;
-            public void Pump() { }
-            public void Dispose() => IsPlaying = false;
-        }
-    }
-
     [Fact]
     public void WithoutACameraThePlaneShowsPlainAndTheSkyCameraNeverDrawsIt()
     {

@@ -60,6 +60,28 @@ public sealed class ConstellationDataTests
         Assert.All(ConstellationData.BuildStarBelongCons(sls), k => Assert.Equal("", k));
     }
 
+    [Theory]
+    [InlineData(200_000, "nest deeper")]
+    [InlineData(ConstellationData.MaxDepth + 1, "nest deeper")]
+    [InlineData(-1, "DTD")]
+    public void DeepNestingAndDocumentTypesMakeTheTableMalformed(int depth, string messagePart)
+    {
+        var xml = depth < 0
+            ? "<!DOCTYPE root [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;\">]><root><c id=\"0\"><starnames>&b;</starnames></c></root>"
+            : "<root><c id=\"0\"><starnames>A</starnames>" + string.Concat(Enumerable.Repeat("<x>", depth)) +
+              string.Concat(Enumerable.Repeat("</x>", depth)) + "</c></root>";
+        using var log = new LogCapture();
+
+        var sls = ConstellationData.Parse(xml);
+
+        Assert.All(sls, s => Assert.Equal(default, s));
+        Assert.Contains(messagePart, Assert.Single(log.Of(Log.Channel.Error)).Text);
+        // Nesting up to the limit is still a table.
+        var deepest = ConstellationData.MaxDepth - 3;
+        Assert.Equal("A", ConstellationData.Parse("<root><c id=\"0\"><starnames>A</starnames>" + string.Concat(Enumerable.Repeat("<x>", deepest)) +
+                                                  string.Concat(Enumerable.Repeat("</x>", deepest)) + "</c></root>")[0].ElementStarNames);
+    }
+
     [Fact]
     public void CommentsUnderRootAndInsideFiguresAreIgnored()
     {

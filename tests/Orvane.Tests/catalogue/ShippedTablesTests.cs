@@ -16,17 +16,19 @@ public sealed class ShippedTablesTests
     static float Num(string cell) => float.Parse(cell, CultureInfo.InvariantCulture);
 
     [Fact]
-    public void CatalogueHoldsEveryStarOnceWithTwelveColumns()
+    public void CatalogueHoldsEveryStarOnceWithTwelveColumnsAndTheProperMotion()
     {
         var table = Catalogue.Value;
         Assert.Equal(25723, table.Count);
-        Assert.All(table.Values, row => Assert.Equal(12, row.Length));
+        // The twelve columns the reader knows, then the proper motion in right ascension and declination.
+        Assert.All(table.Values, row => Assert.Equal(14, row.Length));
 
         var sirius = table["天狼"];
         Assert.Equal("32349", sirius[1]);
         Assert.InRange(Num(sirius[2]), 6.75f, 6.76f);     // hours
         Assert.InRange(Num(sirius[4]), 2.6f, 2.7f);       // parsecs
         Assert.Contains("Sirius", sirius[7]);
+        Assert.Equal(["-546.01", "-1223.07"], sirius[12..14]);
 
         // Stars sharing a Chinese name share the display name before "@".
         Assert.True(table.ContainsKey("齐") && table.ContainsKey("齐@2"));

@@ -103,6 +103,7 @@ public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixt
     [InlineData("<html><body>502 Bad Gateway</body></html>")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"status\":1,")]
+    [InlineData("{\"status\":1,\"ads_enabled\":0,\"msg\":\"\\ud800\"}")] // a lone surrogate is no text
     public void AReplyThatIsNotAJsonObjectEndsWithoutAnOutcome(string body)
     {
         using var junk = new FixedReplyServer(body);
@@ -164,6 +165,7 @@ public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixt
     [Fact]
     public void InitMakesOneCheckerPerRunAndItSurvivesTheSceneLoad()
     {
+        AppSettings.ConfigUrl = service.Address;
         Network.Override = NetworkReachability.NotReachable;
         AdsCheck.Init();
         AdsCheck.Init();
@@ -172,5 +174,18 @@ public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixt
         SceneManager.LoadSceneAsync(OrvaneApp.MainScene);
         Frames(2);
         Assert.Single(Engine.FindAll<AdsCheck>());
+    }
+
+    [Fact]
+    public void WithoutAConfiguredServiceTheLookupIsOpenAtOnceAndNothingIsSettled()
+    {
+        // Offline too: with nothing deployed there is nothing to wait for.
+        Network.Override = NetworkReachability.NotReachable;
+        AppSettings.ConfigUrl = "";
+        AdsCheck.Init();
+        Frames(1);
+        Assert.Equal(AdsStatus.Farmal, AdsCheck.State);
+        Assert.False(CheckerStands);
+        Assert.True(AdsConfig.Necessary);
     }
 }

@@ -11,13 +11,11 @@ public sealed class MotionTests : IDisposable
     public MotionTests()
     {
         Engine.Reset();
-        Runtime.ResetForTests();
     }
 
     public void Dispose()
     {
         Engine.Reset();
-        Runtime.ResetForTests();
     }
 
     static void Frames(int n)

@@ -7,8 +7,11 @@ namespace Orvane.Tests.registered;
 /// <summary>The detail panel in the look-at view, the query box and the interface states, on the fixed clock.</summary>
 public sealed class GuiDetailTests : RegisteredScene
 {
+    readonly ICameraFeedProvider? provider = CameraFeed.Provider;
+
     public GuiDetailTests()
     {
+        CameraFeed.Provider = new camera.ScriptedCameras("webcam");
         FinishStartUp();
         Gui.CloseGyro();
         SkyFixture.Frames(12);
@@ -116,6 +119,55 @@ public sealed class GuiDetailTests : RegisteredScene
         Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
         SkyFixture.Frames(10); // 0.5 s
         Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
+        SkyFixture.Frames(1);
+        Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
+    }
+
+    public override void Dispose()
+    {
+        CameraFeed.Provider = provider;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void AnArTapDuringTheWayBackIsIgnoredAndTheMainViewGetsTheCameraStoppedAndSteeringOff()
+    {
+        Selected();
+        var panel = OpenLookAt();
+        SkyFixture.Frames(25);
+        panel.ButtonAr!.Click();
+        SkyFixture.Frames(11);
+        Assert.True(DrawCamera.instance!.Draw);
+        panel.ButtonBack!.Click();
+        SkyFixture.Frames(3);
+        panel.ButtonAr.Click(); // within the 0.51 s before the main view returns
+        panel.ButtonBack.Click();
+        SkyFixture.Frames(12);
+        Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
+        Assert.Null(GuiDetail.Instance);
+        Assert.False(Gui.IsGyroState);
+        Assert.False(DrawCamera.instance.Draw);
+        Assert.False(DrawCamera.instance.BackPlan!.ActiveSelf);
+        Assert.Equal(CameraClearMode.SolidColor, SkyFixture.Camera.ClearMode);
+    }
+
+    [Fact]
+    public void WithoutACameraTheArButtonSaysSoAndTheViewStaysAsItWas()
+    {
+        CameraFeed.Provider = new camera.ScriptedCameras();
+        Selected();
+        var panel = OpenLookAt();
+        SkyFixture.Frames(25);
+        var pose = SkyFixture.Camera.Node.Rotation;
+        panel.ButtonAr!.Click();
+        SkyFixture.Frames(11);
+        Assert.Equal(new[] { GuiDetail.NoCameraMessage }, Alerts());
+        Assert.False(panel.IsArOn);
+        Assert.False(Gui.IsGyroState);
+        Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
+        Assert.True(Quaternion.Dot(pose, SkyFixture.Camera.Node.Rotation) > 0.9999f, "the view moved");
+        // The panel stays usable: back returns to the main view at once.
+        panel.ButtonBack!.Click();
         SkyFixture.Frames(1);
         Assert.Equal(GuiMain.ViewState.Main, Gui.currentViewState);
     }

@@ -22,7 +22,7 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
 
     static string? Selected => Gui.SelectBasicStar?.Key;
 
-    static List<string> KeptIds() => Prefs.GetString("SaveInLocalLibrary").Split('#', StringSplitOptions.RemoveEmptyEntries).ToList();
+    static List<string> KeptIds() => OrvaneStore.KeptIds();
 
     /// <summary>Waits until the service has logged <paramref name="count"/> lookups in all (it logs after answering).</summary>
     void ServiceSaw(int count) => StepUntil(() => service.Requests >= count, count + " lookups at the service");
@@ -41,19 +41,16 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
         Assert.Equal(UpperOnly, Selected);
         Assert.True(SkyFixture.Logged("天空中已经存在的星星！"));
 
-        // Kept from an earlier run: created from the stored record, no frame needed.
+        // Kept from an earlier run and queried before the start-up restores it: created from the kept record, no request.
         Restart();
         AppSettings.RegisteredStarUrl = service.Address;
-        var kept = Prefs.GetString(UpperOnly);
-        Assert.StartsWith(UpperOnly + "##", kept);
-        Prefs.SetString("SaveInLocalLibrary", ""); // not restored at start, so the query has to use the record
-        FinishStartUp();
+        Assert.StartsWith(UpperOnly + "##", OrvaneStore.Kept(UpperOnly));
         Assert.False(InSky(UpperOnly));
         var now = service.Requests;
-        Control.DoQueryID(UpperOnly);
+        Control.DoQueryID(" " + UpperOnly + "\u3000"); // white space at both ends is not part of it
         Assert.True(InSky(UpperOnly));
         Assert.Equal(UpperOnly, Selected);
-        SkyFixture.Frames(5);
+        FinishStartUp();
         Assert.Equal(now, service.Requests);
     }
 
@@ -66,7 +63,6 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
         ServiceSaw(before + 2);
         Assert.Equal(UpperOnly, Selected);
         Assert.Equal(new[] { UpperOnly }, KeptIds());
-        Assert.Equal("", Prefs.GetString("svc-upper"));
         Assert.True(SkyFixture.Logged("服务器星星！"));
     }
 
@@ -131,23 +127,27 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
         SkyFixture.Frames(10);
         Assert.Equal(before + 2, service.Requests);
         Assert.Equal(new[] { Sole }, KeptIds());
-        Assert.Equal("", Prefs.GetString(WithHash));
     }
 
     [Fact]
-    public void KeepingTwiceLeavesOneEntryAndTheFirstRecordAndNoIdentifierOverwritesTheAppsOwnPreferences()
+    public void KeepingTwiceLeavesOneEntryAndTheFirstRecordAndIdentifiersNeverMeetThePreferences()
     {
         Control.TrySaveInLocal("K-1", "first");
         Control.TrySaveInLocal("K-2", "other");
         Control.TrySaveInLocal("K-1", "second");
         Assert.Equal(new[] { "K-1", "K-2" }, KeptIds());
-        Assert.Equal("first", Prefs.GetString("K-1"));
+        Assert.Equal("first", OrvaneStore.Kept("K-1"));
 
+        // Identifiers that spell a setting's key, today's or a later one, are records like any other.
         Prefs.SetInt("UserAgreePrivacy2023", 1);
-        Control.TrySaveInLocal("UserAgreePrivacy2023", "A##B##C##D##1##1##1h1m1s##1°1m1s##w");
-        Control.TrySaveInLocal("SaveInLocalLibrary", "A##B##C##D##1##1##1h1m1s##1°1m1s##w");
+        const string record = "A##B##C##D##1##1##1h1m1s##1°1m1s##w";
+        foreach (var id in new[] { "UserAgreePrivacy2023", "SaveInLocalLibrary", "SomeLaterSetting" }) Control.TrySaveInLocal(id, record);
+        Prefs.SetString("SomeLaterSetting", "on");
+        Restart();
         Assert.Equal(1, Prefs.GetInt("UserAgreePrivacy2023"));
-        Assert.Equal(new[] { "K-1", "K-2" }, KeptIds());
+        Assert.Equal("on", Prefs.GetString("SomeLaterSetting"));
+        Assert.Equal(new[] { "K-1", "K-2", "UserAgreePrivacy2023", "SaveInLocalLibrary", "SomeLaterSetting" }, KeptIds());
+        Assert.Equal(record, OrvaneStore.Kept("SomeLaterSetting"));
     }
 
     [Fact]
@@ -163,6 +163,19 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
         FinishStartUp();
         Assert.True(Gui.IsGyroState);
         Application.IsMobilePlatform = false;
+    }
+
+    [Fact]
+    public void AStarBelowTheHorizonIsStillFlownToWithAnAlertAndTheLookAtViewShowsItAboveNoGround()
+    {
+        Control.InputFieldID!.Text = "loc-south ";
+        Control.Button2!.Click();
+        StepUntil(() => InSky("LOC-SOUTH"), "the local table's star");
+        Assert.True(Registered("LOC-SOUTH").StarFoucsTransform!.Position.Y < 0);
+        Assert.Equal(new[] { OrvaneControl.BelowHorizonMessage }, Alerts());
+        Gui.SetViewStateLookAt();
+        Assert.Equal(GuiMain.ViewState.LookAt, Gui.currentViewState);
+        Assert.False(Gui.Ground?.ActiveInHierarchy ?? false);
     }
 
     [Fact]
@@ -183,13 +196,17 @@ public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServi
 public sealed class LookupFailureTests : RegisteredScene, IClassFixture<RegisteredServiceFixture>
 {
     readonly RegisteredServiceFixture service;
+    readonly Xunit.Abstractions.ITestOutputHelper output;
 
-    public LookupFailureTests(RegisteredServiceFixture service)
+    public LookupFailureTests(RegisteredServiceFixture service, Xunit.Abstractions.ITestOutputHelper output)
     {
         this.service = service;
+        this.output = output;
         AppSettings.RegisteredStarUrl = service.Address;
         FinishStartUp();
     }
+
+    static bool InSky(string id) => BasicStar.BsCommonOrvane.ContainsKey(id);
 
     static string ClosedPort()
     {
@@ -200,47 +217,167 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
         return "http://127.0.0.1:" + port;
     }
 
-    [Fact]
-    public void AFailedRequestOrAnUnknownIdentifierEndsInNoResult()
+    public static TheoryData<string> Faults => new() { "refused", "404", "500", "html", "silent", "stops", "malformed", "huge", "surrogate", "no such star" };
+
+    /// <summary>A service for the case: the real one, a closed port, or a stub with a fault.</summary>
+    (string Address, IDisposable? Stub, Func<int> Requests) Serve(string fault)
     {
-        AppSettings.RegisteredStarUrl = ClosedPort(); // connection refused
-        Control.DoQueryID("NOPE-1");
-        Assert.Equal(OrvaneControl.NoResultMessage, NextAlert());
+        FixedReplyServer Stub(FixedReplyServer.Fault f, string status = "200 OK", string body = "", string type = "application/json") => new(body, type, status, f);
+        FixedReplyServer? stub = fault switch
+        {
+            "500" => Stub(FixedReplyServer.Fault.Reply, "500 Internal Server Error", "{\"error\":\"boom\"}"),
+            "html" => Stub(FixedReplyServer.Fault.Reply, body: "<html><body>请先登录 Wi-Fi</body></html>", type: "text/html"),
+            "silent" => Stub(FixedReplyServer.Fault.Silent),
+            "stops" => Stub(FixedReplyServer.Fault.Stops),
+            "malformed" => Stub(FixedReplyServer.Fault.Reply, body: "{\"status\":1,\"msg\":\"\",\"content\":\"" + new string('坏', 60) + "##两段\"}"),
+            "huge" => Stub(FixedReplyServer.Fault.Reply, body: "{\"status\":0,\"msg\":\"" + new string('x', 2 << 20) + "\",\"content\":null}"),
+            "surrogate" => Stub(FixedReplyServer.Fault.Reply, body: "{\"status\":0,\"msg\":\"\\ud800\",\"content\":null}"),
+            _ => null,
+        };
+        var before = service.Requests;
+        var address = fault switch
+        {
+            "refused" => ClosedPort(),
+            "404" => service.Address + "/no-such-api",
+            "no such star" => service.Address,
+            _ => stub!.Address,
+        };
+        return (address, stub, stub is null ? () => service.Requests - before : () => stub.Requests);
+    }
 
-        Restart();
-        AppSettings.RegisteredStarUrl = service.Address + "/no-such-api"; // HTTP 404
-        FinishStartUp();
-        Control.DoQueryID("NOPE-2");
-        Assert.Equal(OrvaneControl.NoResultMessage, NextAlert());
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EveryFailureFallsBackToTheLocalTableAndOtherwiseSaysWhatHappened(string fault)
+    {
+        OrvaneControl.LookupSeconds = 2;
+        try
+        {
+            var (address, stub, requests) = Serve(fault);
+            using (stub)
+            {
+                AppSettings.RegisteredStarUrl = address;
+                // Unknown everywhere: the alert tells a failure from the service's "no such star".
+                var wall = System.Diagnostics.Stopwatch.StartNew();
+                Control.DoQueryID("nope-1");
+                Assert.True(Control.IsLookingUp || fault == "no such star" || Alerts().Count > 0);
+                var alert = NextAlert();
+                output.WriteLine($"{fault}: \"{alert}\" after {wall.Elapsed.TotalSeconds:0.00} s, {requests()} requests");
+                var expected = fault switch
+                {
+                    "no such star" => OrvaneControl.NoResultMessage,
+                    "malformed" => OrvaneControl.ContentErrorMessage + new string('坏', 40) + "…",
+                    _ => OrvaneControl.UnreachableMessage,
+                };
+                Assert.Equal(expected, alert);
+                Assert.False(Control.IsLookingUp);
+                Assert.Empty(OrvaneStore.KeptIds());
+                // No reply reaches the log whole.
+                Assert.DoesNotContain(Orvane.Platform.Log.Lines, l => l.Text.Length > 2000);
 
-        Restart();
-        AppSettings.RegisteredStarUrl = service.Address; // status 0, empty msg
-        FinishStartUp();
-        Control.DoQueryID("NOPE-3");
-        Assert.Equal(OrvaneControl.NoResultMessage, NextAlert());
+                // Known to the local table: found there after the same failures.
+                Control.DoQueryID("loc-11");
+                StepUntil(() => InSky("LOC-11"), "the local table's star");
+                // The deadline is shared: a request that used it up leaves no time for the upper-case one.
+                if (fault == "silent") Assert.Equal(2, requests());
+                else if (fault == "stops") Assert.Equal(1, requests());
+                else if (stub is not null) Assert.Equal(4, requests());
+            }
+        }
+        finally
+        {
+            OrvaneControl.LookupSeconds = 15;
+        }
     }
 
     [Fact]
-    public void TheServicesMessageOfTheSecondAnswerReachesTheUserAndAReplyThatIsNotJsonShowsNothing()
+    public void TheRealServiceStoppedDuringALookupEndsInTheUnreachableAlertAndTheStarIsFoundOnceItIsBack()
     {
-        using (var refusing = new FixedReplyServer("{\"status\":0,\"msg\":\"查无此星\",\"content\":null}", "application/json"))
+        var rows = new[] { "SVC-LATE,服务星·迟,2024-01-02,天琴座,0.03,-1,18h36m56.33s,38°47m1.3s,迟到的赠言,1,sole" };
+        void Seed(ReferenceService s)
         {
-            AppSettings.RegisteredStarUrl = refusing.Address;
-            Control.DoQueryID("NOPE-4");
-            Assert.Equal("查无此星", NextAlert());
-            Assert.Equal(2, refusing.Requests);
-            Assert.StartsWith("POST /api/app/getOrvane ", refusing.LastRequestLine);
+            var csv = Path.Combine(s.Folder, "seed.csv");
+            File.WriteAllLines(csv, rows);
+            s.Run("import-orvane", "--csv", csv, "--sqlite-path", s.Database);
         }
+        using (var doomed = new ReferenceService("registered-stopping", Seed))
+        {
+            AppSettings.RegisteredStarUrl = doomed.Address;
+            // The lower-case request is on its way (or answered "no such star") when the service goes away;
+            // the upper-case one then finds nothing listening.
+            Control.DoQueryID("svc-late");
+            doomed.Stop();
+            Assert.Equal(OrvaneControl.UnreachableMessage, NextAlert());
+            Assert.False(InSky("SVC-LATE"));
+            Assert.Empty(OrvaneStore.KeptIds());
+        }
+        using var back = new ReferenceService("registered-back", Seed);
+        AppSettings.RegisteredStarUrl = back.Address;
+        Control.DoQueryID("svc-late");
+        StepUntil(() => InSky("SVC-LATE"), "the star once the service is back");
+        Assert.Equal(new[] { "SVC-LATE" }, OrvaneStore.KeptIds());
+    }
 
+    [Fact]
+    public void TheServicesMessageOfTheSecondAnswerReachesTheUser()
+    {
+        using var refusing = new FixedReplyServer("{\"status\":0,\"msg\":\"查无此星\",\"content\":null}", "application/json");
+        AppSettings.RegisteredStarUrl = refusing.Address;
+        Control.DoQueryID("NOPE-4");
+        Assert.Equal("查无此星", NextAlert());
+        Assert.Equal(2, refusing.Requests);
+        Assert.StartsWith("POST /api/app/getOrvane ", refusing.LastRequestLine);
+    }
+
+    [Fact]
+    public void WhileALookupRunsASecondQueryStartsNothingAndTheQueryBoxShowsItIsWorking()
+    {
+        using var silent = new FixedReplyServer("", fault: FixedReplyServer.Fault.Silent);
+        AppSettings.RegisteredStarUrl = silent.Address;
+        OrvaneControl.LookupSeconds = 1;
+        try
+        {
+            Control.InputFieldID!.Text = "NOPE-9";
+            Control.Button2!.Click();
+            Assert.True(Control.IsLookingUp);
+            Assert.False(Control.Button1!.Interactable || Control.Button2.Interactable);
+            SkyFixture.Frames(2);
+            Assert.StartsWith(QueryBox.LookingUpText, Control.QueryGroup!.GetComponentInChildren<UIText>()!.Text);
+            Control.InputFieldID.Text = "other";
+            Control.Button2.Click();
+            Control.DoQueryID("other");
+            StepUntil(() => silent.Requests >= 1, "the first request");
+            Assert.Equal(OrvaneControl.UnreachableMessage, NextAlert());
+            Assert.Equal(1, silent.Requests);
+            Assert.True(Control.Button2.Interactable);
+        }
+        finally
+        {
+            OrvaneControl.LookupSeconds = 15;
+        }
+    }
+
+    [Fact]
+    public void AMalformedRecordIsNeverKeptAndOneKeptByAnOlderVersionIsDroppedAndAskedForAgain()
+    {
+        const string id = "SVC-SOLE";
+        using (var bad = new FixedReplyServer("{\"status\":1,\"msg\":\"\",\"content\":\"SVC-SOLE##半条记录\"}", "application/json"))
+        {
+            AppSettings.RegisteredStarUrl = bad.Address;
+            Control.DoQueryID(id);
+            Assert.Equal(OrvaneControl.ContentErrorMessage + id, NextAlert());
+            Assert.Empty(OrvaneStore.KeptIds());
+        }
+        // As an older version left it: the bad record kept.
+        OrvaneStore.Keep(id, "SVC-SOLE##半条记录");
         Restart();
-        using var html = new FixedReplyServer("<html>oops</html>");
-        AppSettings.RegisteredStarUrl = html.Address;
+        AppSettings.RegisteredStarUrl = service.Address;
         FinishStartUp();
-        Control.DoQueryID("NOPE-5");
-        StepUntil(() => html.Requests >= 1 && Orvane.Platform.Log.Lines.Any(l => l.Text.Contains("<html>oops</html>")), "the reply");
-        SkyFixture.Frames(10);
-        Assert.Equal(1, html.Requests);
         Assert.Empty(Alerts());
+        Assert.Single(Orvane.Platform.Log.Lines, l => l.Text.Contains(id) && l.Text.Contains("does not parse"));
+        Assert.Empty(OrvaneStore.KeptIds());
+        Control.DoQueryID(id);
+        StepUntil(() => BasicStar.BsCommonOrvane.ContainsKey(id), "the star from the fixed service");
+        Assert.Equal(new[] { id }, OrvaneStore.KeptIds());
     }
 
     [Theory]
@@ -268,5 +405,22 @@ public sealed class LookupFailureTests : RegisteredScene, IClassFixture<Register
         Control.DoQueryID("LOC-9");
         Assert.Equal(OrvaneControl.NeedNetworkMessage, Alerts().Single());
         Assert.False(BasicStar.BsCommonOrvane.ContainsKey("LOC-9"));
+    }
+
+    [Fact]
+    public void WithoutAConfiguredServiceTheLocalTableAnswersWithNoRequestAndNoNetwork()
+    {
+        AppSettings.RegisteredStarUrl = "";
+        Network.Override = NetworkReachability.NotReachable;
+        var before = service.Requests;
+        Control.DoQueryID("LOC-9");
+        SkyFixture.Frames(2);
+        Assert.Equal("LOC-9", Gui.SelectBasicStar?.Key);
+        Assert.Empty(Alerts());
+
+        Control.DoQueryID("NO-SUCH-STAR");
+        SkyFixture.Frames(2);
+        Assert.Equal(OrvaneControl.NoResultMessage, Alerts().Single());
+        Assert.Equal(before, service.Requests);
     }
 }

@@ -131,6 +131,8 @@ public sealed class RecordTextTests
     [InlineData("{\"status\":\"1\",\"msg\":\"\",\"content\":null}", false, 0, null)] // status not an integer
     [InlineData("[1]", false, 0, null)]
     [InlineData("<html>", false, 0, null)]
+    [InlineData("{\"status\":1,\"msg\":\"\",\"content\":\"\\ud800\"}", false, 0, null)] // a lone surrogate is no text
+    [InlineData("{\"status\":0,\"msg\":\"\\udc00x\",\"content\":null}", false, 0, null)]
     public void ReplyMembers(string text, bool readable, int status, string? content)
     {
         Assert.Equal(readable, OrvaneControl.TryReadReply(text, out var s, out _, out var c));

@@ -17,13 +17,14 @@ public abstract class RegisteredScene : IDisposable
     readonly string savedStreaming = Application.StreamingAssetsPath;
     readonly string savedUrl = AppSettings.RegisteredStarUrl;
 
-    /// <summary>The local table of these cases: 11 fields, 9 fields (relation "solo"), 10 fields (ignored), and a row the service knows too.</summary>
+    /// <summary>The local table of these cases: 11 fields, 9 fields (relation "solo"), 10 fields (ignored), a row the service knows too, and a star that never rises at the scene's latitude.</summary>
     public static readonly string[] LocalRows =
     {
         "LOC-11,本地星·十一,2024-02-14,天琴座,8.4,-1,18h36m56.33s,38°47m1.3s,本地的赠言,2,solo",
         "LOC-9,本地星·九,2023-10-01,大犬座,9,3,6h45m8.93s,-16°42m58.0s,九个字段",
         "LOC-10,本地星·十,2023-10-01,大犬座,9,3,6h45m8.93s,-16°42m58.0s,十个字段,1",
         "SVC-LOCAL,本地星·本地版,2020-01-01,处女座,0.98,8,13h25m11.57s,-11°9m40.7s,本地的赠言,1,sole",
+        "LOC-SOUTH,南天星,2024-01-01,南十字座,1,-1,12h26m35.9s,-63°5m56.7s,从不升起",
     };
 
     protected string PrefsFile => Path.Combine(dir, "prefs.db");
@@ -49,14 +50,12 @@ public abstract class RegisteredScene : IDisposable
         sky.Load(new[] { SkyFixture.Row("天狼", -1.46f), SkyFixture.Row("织女", 0.03f, 18.6f, 38.78f) },
             new[] { ("织女", "") }, new[] { (18.6f, 38.78f) });
         Prefs.Open(PrefsFile);
-        Utility.ResetOrvaneLocalForTests();
-        AdsCheck.ResetForTests();
+        if (OrvaneStore.Open(PrefsFile)) Prefs.Open(PrefsFile);
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;
         Resources.RegisterTemplate(nameof(GUIAlertText), GUIAlertText.BuildTemplate);
         Resources.RegisterTemplate(nameof(GuiSplash), GuiSplash.BuildTemplate);
-        GuiSplash.ResetForTests();
         SkyFixture.Frames(1);
         OrvaneScene.Build(GuiMain.Instance!, 100);
         SkyFixture.Frames(1);
@@ -101,12 +100,11 @@ public abstract class RegisteredScene : IDisposable
     public virtual void Dispose()
     {
         sky.Dispose();
+        OrvaneStore.Close();
         Prefs.Close();
         Network.Override = null;
-        AdsCheck.ResetForTests();
         AppSettings.RegisteredStarUrl = savedUrl;
         Application.StreamingAssetsPath = savedStreaming;
-        Utility.ResetOrvaneLocalForTests();
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;
         Directory.Delete(dir, recursive: true);

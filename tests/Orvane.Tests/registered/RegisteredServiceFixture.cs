@@ -31,7 +31,6 @@ public sealed class RegisteredServiceFixture : IDisposable
         $"{Related},服务星·乙,2024-01-02,天鹅座,1.25,3,20h41m25.92s,45°16m49.1s,乙的赠言,2,{WithRelation}",
         $"{UpperOnly},服务星·大写,2023-05-05,大犬座,-1.44,4,6h45m8.93s,-16°42m58.0s,大写的赠言,0,sole",
         $"{Sole},服务星·独,2022-02-02,猎户座,2.25,6,5h32m0.41s,-0°17m56.8s,empty,3,sole",
-        "\"SVC#HASH\",服务星·井,2021-01-01,天鹰座,0.76,2,19h50m46.99s,8°52m5.9s,井的赠言,0,sole",
         $"{AlsoLocal},服务星·服务版,2020-01-01,处女座,0.98,8,13h25m11.57s,-11°9m40.7s,服务的赠言,1,sole",
     };
 
@@ -52,6 +51,14 @@ public sealed class RegisteredServiceFixture : IDisposable
             var csv = Path.Combine(s.Folder, "seed.csv");
             File.WriteAllLines(csv, Rows);
             s.Run("import-orvane", "--csv", csv, "--sqlite-path", s.Database);
+            // The service's own commands refuse an identifier the app cannot keep; a database filled by other
+            // means may still hold one.
+            using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={s.Database};Pooling=False");
+            db.Open();
+            using var insert = db.CreateCommand();
+            insert.CommandText = "INSERT INTO orvane VALUES ($hip, '服务星·井', '2021-01-01', '天鹰座', 0.76, 2, '19h50m46.99s', '8°52m5.9s', '井的赠言', 0, 'sole')";
+            insert.Parameters.AddWithValue("$hip", WithHash);
+            insert.ExecuteNonQuery();
         }, line =>
         {
             if (line.Contains("POST /api/app/getOrvane", StringComparison.Ordinal)) Interlocked.Increment(ref requests);

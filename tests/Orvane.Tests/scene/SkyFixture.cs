@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using Orvane.Platform;
 
@@ -35,7 +34,7 @@ public sealed class SkyFixture : IDisposable
     {
         var catalogue = new OrderedDictionary<string, string[]>();
         foreach (var r in rows) catalogue.TryAdd(r[0], r);
-        typeof(Utility).GetField("starryData", BindingFlags.Static | BindingFlags.NonPublic)!.SetValue(null, catalogue);
+        Utility.UseStarryData(catalogue);
 
         figures ??= Array.Empty<(string, string)>();
         var xml = new StringBuilder("<root>");
@@ -115,18 +114,13 @@ public sealed class SkyFixture : IDisposable
     void Reset()
     {
         Engine.Reset();
-        Runtime.ResetForTests();
-        BasicStar.ResetForTests();
-        Utility.ResetCameraForTests();
         Utility.ActionUpdateGps = null;
+        PrecisePositions.Set(false);
+        PrecisePositions.Refraction = true;
         Utility.GpsLongitude = 114.40157f;
         Utility.GpsLatitude = 30.481485f;
         UtcTimeConsole.SetFixedInstant(new DateTime(2024, 1, 1, 14, 0, 0, DateTimeKind.Utc));
         ModelHelper.PauseCreateStar = false;
-        ModelHelper.Instance = null;
-        CommonStarParent.Instance = null;
-        GuiDetailButton.Instance = null;
-        CameraConsole.Instance = null;
         StarConstellation.errorName = "";
         Application.IsMobilePlatform = false;
         Screen.Width = 1280;
@@ -150,9 +144,7 @@ public sealed class SkyFixture : IDisposable
         Application.IsMobilePlatform = false;
         ModelHelper.PauseCreateStar = false;
         Engine.Reset();
-        BasicStar.ResetForTests();
         Utility.ActionUpdateGps = null;
-        typeof(Utility).GetField("starryData", BindingFlags.Static | BindingFlags.NonPublic)!.SetValue(null, null);
         try { Directory.Delete(folder, true); }
         catch (IOException) { /* a temp folder left behind is harmless */ }
     }

@@ -29,7 +29,7 @@ public sealed class CatalogueStarTests : IDisposable
     }
 
     [Fact]
-    public void LabelsUseTheNameBeforeTheAtSignAndLatinKeysOnlyLog()
+    public void LabelsUseTheNameBeforeTheAtSign_LatinKeysGetNoneAndNoTrace()
     {
         var bad = SkyFixture.Row("坏星", 0);
         bad[5] = "x";
@@ -38,7 +38,7 @@ public sealed class CatalogueStarTests : IDisposable
 
         Assert.Equal("天狼", SkyFixture.Star("天狼@大犬座α").Label!.TextInfo!.Text);
         Assert.Null(SkyFixture.Star("HIP71681").Label);
-        Assert.True(SkyFixture.Logged("IsMatch HIP71681"));
+        Assert.False(SkyFixture.Logged("IsMatch HIP71681"));
         // An unreadable magnitude reads as 0: bright pass, brightest skin, a label.
         var unreadable = SkyFixture.Star("坏星");
         Assert.Equal("CommonSkin4", unreadable.Skin!.Name);

@@ -37,7 +37,7 @@ public sealed class RegistryTests : IDisposable
         Assert.Equal(3, BasicStar.BasicStarAll.Count);
 
         // A fresh sky lists a star registered in it again.
-        BasicStar.ResetForTests();
+        Engine.Reset();
         BasicStar.Register(common);
         Assert.Equal(new[] { common }, BasicStar.BasicStarAll);
     }

@@ -26,8 +26,9 @@ public abstract class SkySceneTest : IDisposable
     static void Clean()
     {
         Engine.Reset();
-        Runtime.ResetForTests();
         Utility.ActionUpdateGps = null;
+        PrecisePositions.Set(false);
+        PrecisePositions.Refraction = true;
         Utility.GpsLongitude = DefaultLon;
         Utility.GpsLatitude = DefaultLat;
     }

@@ -55,6 +55,25 @@ public sealed class GUIAlertTextTests : UiSceneTest
     }
 
     [Fact]
+    public void AlertsShownTogetherStandOneAboveTheOtherAndTheSameTextShowsOnce()
+    {
+        var first = GUIAlertText.Add("内容错误:ORV-1", 4, "GUIAlertText")!;
+        Assert.Same(first, GUIAlertText.Add("内容错误:ORV-1", 4, "GUIAlertText"));
+        var second = GUIAlertText.Add("无法连接登记星服务，请检查网络后重试", 4, "GUIAlertText")!;
+        var third = GUIAlertText.Add("截图已保存：/tmp/" + string.Concat(Enumerable.Repeat("a_long_folder_name/", 8)) + "x.png", 4, "GUIAlertText")!;
+        Frames(1);
+        Assert.Equal(3, Engine.FindAll<GUIAlertText>().Count());
+        var boxes = new[] { first, second, third }.Select(a => a.Box!.GetBox()).ToArray();
+        for (var i = 0; i < boxes.Length; i++)
+            for (var j = i + 1; j < boxes.Length; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                var apart = a.Max.X <= b.X || b.Max.X <= a.X || a.Max.Y <= b.Y || b.Max.Y <= a.Y;
+                Assert.True(apart, $"alert {i} {a} covers alert {j} {b}");
+            }
+    }
+
+    [Fact]
     public void LiveTimeZeroStaysUntilClosed()
     {
         var alert = GUIAlertText.Add("内容错误", 0, "GUIAlertText")!;

@@ -41,6 +41,34 @@ public sealed class GuiSettingsTests : UiSceneTest
     }
 
     [Fact]
+    public void PreciseToggleStoresTheChoiceAndReplacesTheSkyAtOnce()
+    {
+        int replaced = 0;
+        Utility.ActionUpdateGps += () => replaced++;
+        GuiSettings.Add(null);
+        Frames(1);
+        var settings = Engine.FindFirst<GuiSettings>()!;
+        Assert.Equal("已关闭", settings.TextPreciseState!.Text);
+        try
+        {
+            Click(ButtonNamed("ButtonPrecise"));
+            Assert.True(PrecisePositions.Enabled);
+            Assert.Equal(1, Prefs.GetInt(PrecisePositions.PreferenceKey, -1));
+            Assert.Equal("已开启", settings.TextPreciseState.Text);
+            Assert.Equal(1, replaced);
+
+            Click(ButtonNamed("ButtonPrecise"));
+            Assert.False(PrecisePositions.Enabled);
+            Assert.Equal(0, Prefs.GetInt(PrecisePositions.PreferenceKey, -1));
+            Assert.Equal(2, replaced);
+        }
+        finally
+        {
+            PrecisePositions.Set(false);
+        }
+    }
+
+    [Fact]
     public void StartsShowingTheStoredStateAndTheVersion()
     {
         ModelHelper.BackgroundMusic = false;
@@ -49,7 +77,7 @@ public sealed class GuiSettingsTests : UiSceneTest
         Frames(1);
         var settings = Engine.FindFirst<GuiSettings>()!;
         Assert.Same(settings.SpriteOff, settings.ImageBGM.Texture);
-        Assert.Equal("Version: 2.3.4", settings.TextVersion.Text);
+        Assert.Equal("版本 2.3.4", settings.TextVersion.Text);
     }
 
     [Fact]

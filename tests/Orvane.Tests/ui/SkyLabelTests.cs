@@ -316,7 +316,7 @@ public sealed class SkyLabelTests : IDisposable
     public void TheBrightnessFilterShowsTheHillFromFiftyDegreesAndKeepsAnObjectAtTheThreshold(float field, bool hill, float mag, bool shown)
     {
         var star = SkyFixture.Star("天狼");
-        typeof(StarCommon).GetField("BrightnessMag", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(star, mag);
+        star.BrightnessMag = mag;
         var gui = GuiMain.Instance!;
         gui.HideWhenShowLowBrightnessStars = new Node("hill");
         gui.UpdateStarBrightness(field < 50 ? 60 : 40);

@@ -37,11 +37,6 @@ public abstract class UiSceneTest : IDisposable
     {
         Engine.Reset();
         Log.ClearLines();
-        Runtime.ResetForTests();
-        AdsCheck.ResetForTests();
-        GuiServerPrivacy.ResetForTests();
-        GuiSplash.ResetForTests();
-        GuiHelp.ResetForTests();
         Screen.Width = 1280;
         Screen.Height = 800;
         UseShippedResources();
@@ -62,11 +57,6 @@ public abstract class UiSceneTest : IDisposable
     public virtual void Dispose()
     {
         Engine.Reset();
-        Runtime.ResetForTests();
-        AdsCheck.ResetForTests();
-        GuiServerPrivacy.ResetForTests();
-        GuiSplash.ResetForTests();
-        GuiHelp.ResetForTests();
         Network.Override = null;
         LocationService.Provider = savedProvider;
         AppSettings.ConfigUrl = savedConfigUrl;
@@ -77,15 +67,12 @@ public abstract class UiSceneTest : IDisposable
     }
 
     /// <summary>
-    /// Points the resources at the shipped ones; other cases may have left a folder of their own there, and the
-    /// sounds looked up meanwhile are cached as missing, so that cache is emptied too.
+    /// Points the resources at the shipped ones; other cases may have left a folder of their own there (the
+    /// sounds looked up meanwhile, cached as missing, went with the engine reset before this call).
     /// </summary>
     static void UseShippedResources()
     {
-        if (Application.ResourcesPath == ShippedResources) return;
         Application.ResourcesPath = ShippedResources;
-        var cache = typeof(AudioClip).GetField("Loaded", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
-        (cache?.GetValue(null) as System.Collections.IDictionary)?.Clear();
     }
 
     protected static void Frames(int n)
