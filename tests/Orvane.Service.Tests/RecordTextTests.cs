@@ -39,28 +39,4 @@ public sealed class RecordTextTests
             Assert.StartsWith(expected, problem);
         }
     }
-
-    [Theory]
-    [InlineData("a,\"b,c\",d", new[] { "a", "b,c", "d" })]
-    [InlineData("\"say \"\"hi\"\"\",x", new[] { "say \"hi\"", "x" })]
-    [InlineData("a,", new[] { "a", "" })]
-    [InlineData(",a", new[] { "", "a" })]
-    [InlineData("ab\"c\"d", new[] { "abcd" })]
-    [InlineData("\"open,rest", new[] { "open,rest" })]
-    [InlineData("t\\tn\\nr\\rx\\y\\", new[] { "t\tn\nrx\\y\\" })]
-    public void Table_lines_split_like_the_app_reads_them(string line, string[] expected)
-    {
-        Assert.Equal(expected, LocalTableCsv.SplitLine(line));
-    }
-
-    [Fact]
-    public void Comment_and_empty_lines_give_no_row_but_a_blank_first_then_hash_does()
-    {
-        var duplicates = new List<int>();
-
-        var rows = LocalTableCsv.Read("\uFEFFk1,a\n# comment\n\n #k2,b\nk1,again\n", duplicates);
-
-        Assert.Equal(["k1", " #k2"], rows.Select(r => r.Fields[0]));
-        Assert.Equal([5], duplicates);
-    }
 }

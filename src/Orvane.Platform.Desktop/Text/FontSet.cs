@@ -8,15 +8,14 @@ namespace Orvane.Platform.Desktop.Text;
 /// system's fonts as a last resort for a character none of them has. Each code point is drawn by the
 /// first font that covers it, and a font's atlases grow as new code points appear in any text.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet : IGlyphMetrics, IDisposable
 {
     /// <summary>Base sizes the atlases are rasterised at, pixels; text uses the smallest one not below its size.</summary>
     static readonly int[] Buckets = { 14, 18, 24, 32, 48, 64 };
 
     const string PrimaryFontFile = "DroidSansFallbackFull.ttf";
 
-    /// <summary>The full-width space that dedications put between words: an em wide, and a place to break.</summary>
-    internal const int IdeographicSpace = 0x3000;
+    internal const int IdeographicSpace = LineBreaks.IdeographicSpace;
 
     readonly List<FontFace> faces = new();
     readonly Dictionary<int, int> owner = new();

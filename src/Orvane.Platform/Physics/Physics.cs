@@ -8,9 +8,9 @@ public static class Physics
     // Fewer triggers than this are tested against every box directly; more go through sort-and-sweep.
     const int DirectTriggerLimit = 8;
 
-    static readonly TriggerPairs<Collider> Pairs = new();
-    static readonly Action<Collider, Collider> BeginPair = static (a, b) => { Tell(a, b, true); Tell(b, a, true); };
-    static readonly Action<Collider, Collider> EndPair = static (a, b) => { Tell(a, b, false); Tell(b, a, false); };
+    static readonly TriggerPairs<Collider> Pairs = new(static b => b.Traits.HasTrigger,
+        static (b, other, begin) => { if (begin) b.OnTriggerEnter(other); else b.OnTriggerExit(other); },
+        nameof(Behaviour.OnTriggerEnter), nameof(Behaviour.OnTriggerExit));
 
     static Obb[] boxes = new Obb[64];
     static BoxCollider[] owners = new BoxCollider[64];
@@ -99,7 +99,7 @@ public static class Physics
 
         if (triggers > 0 && triggers <= DirectTriggerLimit) TestTriggersDirectly(count, triggers);
         else if (triggers > 0) SortAndSweep(count);
-        Pairs.Finish(BeginPair, EndPair);
+        Pairs.Finish();
     }
 
     /// <summary>
@@ -174,22 +174,6 @@ public static class Physics
         Array.Resize(ref keys, n);
         Array.Resize(ref order, n);
         Array.Resize(ref triggerIndices, n);
-    }
-
-    /// <summary>Tells the behaviours on <paramref name="self"/>'s node that it began or ended touching <paramref name="other"/>.</summary>
-    static void Tell(Collider self, Collider other, bool begin)
-    {
-        if (self.IsDestroyed) return;
-        var comps = self.Node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.Traits.HasTrigger || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (begin) b.OnTriggerEnter(other); else b.OnTriggerExit(other);
-            }
-            catch (Exception ex) { Engine.Report(b, begin ? "OnTriggerEnter" : "OnTriggerExit", ex); }
-        }
     }
 
     internal static void Reset()

@@ -7,9 +7,9 @@ namespace Orvane.Platform;
 /// </remarks>
 public static class Physics2D
 {
-    static readonly TriggerPairs<BoxCollider2D> Pairs = new();
-    static readonly Action<BoxCollider2D, BoxCollider2D> BeginPair = static (a, b) => { Tell(a, b, true); Tell(b, a, true); };
-    static readonly Action<BoxCollider2D, BoxCollider2D> EndPair = static (a, b) => { Tell(a, b, false); Tell(b, a, false); };
+    static readonly TriggerPairs<BoxCollider2D> Pairs = new(static b => b.Traits.HasTrigger2D,
+        static (b, other, begin) => { if (begin) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other); },
+        nameof(Behaviour.OnTriggerEnter2D), nameof(Behaviour.OnTriggerExit2D));
 
     static UIBox[] boxes = new UIBox[64];
     static BoxCollider2D[] owners = new BoxCollider2D[64];
@@ -54,7 +54,7 @@ public static class Physics2D
                 }
             }
         }
-        Pairs.Finish(BeginPair, EndPair);
+        Pairs.Finish();
     }
 
     /// <summary>Whether two boxes share interior points (touching edges do not count).</summary>
@@ -68,21 +68,6 @@ public static class Physics2D
         Array.Resize(ref owners, n);
         Array.Resize(ref keys, n);
         Array.Resize(ref order, n);
-    }
-
-    static void Tell(BoxCollider2D self, BoxCollider2D other, bool begin)
-    {
-        if (self.IsDestroyed) return;
-        var comps = self.Node.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.Traits.HasTrigger2D || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (begin) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other);
-            }
-            catch (Exception ex) { Engine.Report(b, begin ? "OnTriggerEnter2D" : "OnTriggerExit2D", ex); }
-        }
     }
 
     internal static void Reset()

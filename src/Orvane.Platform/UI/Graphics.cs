@@ -93,6 +93,24 @@ public static class TextMeasure
         }
         return new Vector2(MathF.Max(w, line), lines * fontSize * 1.25f);
     }
+
+    /// <summary>Advances of single characters by <see cref="Measure"/>, for wrapping text in the UI's own units.</summary>
+    public static IGlyphMetrics Glyphs { get; } = new MeasuredGlyphs();
+
+    /// <summary>Measures each character once per size once the window's font is in.</summary>
+    sealed class MeasuredGlyphs : IGlyphMetrics
+    {
+        readonly Dictionary<(int, float), float> advances = new();
+
+        public float Advance(int codePoint, float size)
+        {
+            if (advances.TryGetValue((codePoint, size), out var a)) return a;
+            a = Measure(char.ConvertFromUtf32(codePoint), size).X;
+            // The window's font may be installed after a first guess was made.
+            if (Measurer is not null) advances[(codePoint, size)] = a;
+            return a;
+        }
+    }
 }
 
 /// <summary>A clickable rectangle; the click fires when the pointer goes down and up on it.</summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Orvane.Platform;
 using Orvane.Service.Api;
 using Orvane.Service.Model;
 using Orvane.Service.Storage;
@@ -148,7 +149,7 @@ internal static class AdminCommands
                 return Refuse(error, $"{file.Name}:{bad.Line}: field {bad.Field}: invalid UTF-8; nothing was imported");
             var text = StrictUtf8.GetString(bytes);
             var duplicates = new List<int>();
-            var rows = LocalTableCsv.Read(text, duplicates);
+            var rows = TableSyntax.ReadKeyed(bytes, duplicates);
             var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
 
             // All or none: every row is checked, every fault reported, and one fault stores nothing.
@@ -159,7 +160,7 @@ internal static class AdminCommands
             foreach (var row in rows)
             {
                 string? problem;
-                if (LocalTableCsv.QuotingFault(lines[row.Line - 1]) is { } quoting)
+                if (TableSyntax.QuotingFault(lines[row.Line - 1]) is { } quoting)
                     problem = $"field {quoting.Field}: {quoting.Problem}";
                 else if (row.Fields.Length != 9 && row.Fields.Length != 11)
                     problem = $"{row.Fields.Length} fields (9 or 11 expected)";
@@ -219,7 +220,7 @@ internal static class AdminCommands
             {
                 // The field: the commas before the bad byte, split as the table reader splits them.
                 var before = System.Text.Encoding.UTF8.GetString(bytes, lineStart, at - lineStart);
-                return (line, LocalTableCsv.SplitLine(before).Length);
+                return (line, TableSyntax.SplitLine(before).Length);
             }
             at += consumed;
         }

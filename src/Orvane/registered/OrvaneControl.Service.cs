@@ -57,6 +57,9 @@ public partial class OrvaneControl
         public double Remaining => seconds - System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
     }
 
+    /// <summary>Below this much time left of a lookup's deadline, no further request is sent, seconds.</summary>
+    const double MinRequestSeconds = 0.05;
+
     /// <summary>One request to the service within <paramref name="deadline"/>; <paramref name="done"/> is called exactly once.</summary>
     internal IEnumerator Ask(string key, Deadline deadline, Action<Answer> done)
     {
@@ -76,7 +79,9 @@ public partial class OrvaneControl
                 yield break;
         }
         var left = deadline.Remaining;
-        if (left <= 0)
+        // A timer may end the first request a millisecond before the deadline: a request left with less
+        // time than any answer takes is no request at all.
+        if (left < MinRequestSeconds)
         {
             Log.Error("Registered-star lookup of \"" + Excerpt.ForLog(key) + "\" is out of time; no further request.");
             done(new Answer(AnswerKind.Unreachable, "", ""));

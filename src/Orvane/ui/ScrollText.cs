@@ -34,6 +34,7 @@ public sealed class ScrollText : Behaviour
     UIRect? track;
     UIRect? thumb;
     string source = "";
+    readonly TextLayout layout = new();
     readonly List<string> lines = new();
     float wrappedWidth = -1;
     int top;
@@ -192,7 +193,7 @@ public sealed class ScrollText : Behaviour
         var b = box.GetBox();
         wrappedWidth = b.Width;
         visible = Math.Max(1, (int)MathF.Floor(b.Height / (text.FontSize * text.LineSpacing)));
-        TextWrap.Break(source, text.FontSize, b.Width * WidthUse, lines);
+        layout.Break(TextMeasure.Glyphs, source, text.FontSize, b.Width * WidthUse, lines);
         top = Math.Clamp(top, 0, Math.Max(0, lines.Count - visible));
         Show();
     }

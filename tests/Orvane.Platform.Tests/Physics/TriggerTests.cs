@@ -33,6 +33,15 @@ public sealed class Toucher : Behaviour
     }
 }
 
+/// <summary>Fails on every trigger call.</summary>
+public sealed class FailingToucher : Behaviour
+{
+    protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("no");
+    protected internal override void OnTriggerExit(Collider other) => throw new InvalidOperationException("no");
+    protected internal override void OnTriggerEnter2D(BoxCollider2D other) => throw new InvalidOperationException("no");
+    protected internal override void OnTriggerExit2D(BoxCollider2D other) => throw new InvalidOperationException("no");
+}
+
 public class TriggerTests : EngineTest
 {
     static (Node Node, BoxCollider Box, Toucher T) Box(string name, Vector3 pos, bool trigger, Vector3? euler = null, Vector3? size = null)
@@ -203,5 +212,52 @@ public class RaycastTests : EngineTest
         var screen = cam.WorldToScreenPoint(new Vector3(3.9f, 0, 9));
         Assert.True(Platform.Physics.Raycast(cam.ScreenPointToRay(new Vector2(screen.X, screen.Y)), out h));
         Assert.Equal("big", h.Node.Name);
+    }
+
+    // The 3D and 2D steps report through the same code; each must still name its own calls.
+    [Theory]
+    [InlineData(false, "OnTriggerEnter", "OnTriggerExit")]
+    [InlineData(true, "OnTriggerEnter2D", "OnTriggerExit2D")]
+    public void AFailingTriggerCallIsLoggedByNameAndTheOthersOnItsNodeStillHear(bool flat, string enter, string exit)
+    {
+        var canvas = new Node("canvas");
+        canvas.AddComponent<Canvas>();
+        Node Make(string name, bool trigger)
+        {
+            var n = flat ? new Node(name, canvas) : new Node(name);
+            if (flat)
+            {
+                n.AddComponent<UIRect>().SizeDelta = new Vector2(10, 10);
+                var b = n.AddComponent<BoxCollider2D>();
+                b.Size = new Vector2(10, 10);
+                b.IsTrigger = trigger;
+            }
+            else n.AddComponent<BoxCollider>().IsTrigger = trigger;
+            return n;
+        }
+        void MoveTo(Node n, float x)
+        {
+            if (flat) n.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(x, 0);
+            else n.LocalPosition = new Vector3(x, 0, 0);
+        }
+        var a = Make("a", trigger: true);
+        a.AddComponent<FailingToucher>();
+        var heard = a.AddComponent<Toucher>();
+        var b = Make("b", trigger: false);
+        var other = b.AddComponent<Toucher>();
+        MoveTo(b, 100);
+        Frames(2);
+
+        MoveTo(b, flat ? 5 : 0.5f);
+        Frames(2);
+        MoveTo(b, 100);
+        Frames(2);
+
+        Assert.Equal(new[] { "+b", "-b" }, heard.Events);
+        Assert.Equal(new[] { "+a", "-a" }, other.Events);
+        var errors = Log.Lines.Where(l => l.Channel == Log.Channel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith($"FailingToucher.{enter} on \"a\" failed", errors[0]);
+        Assert.StartsWith($"FailingToucher.{exit} on \"a\" failed", errors[1]);
     }
 }

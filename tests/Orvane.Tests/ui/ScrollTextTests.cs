@@ -77,14 +77,10 @@ public sealed class ScrollTextTests : UiSceneTest
     {
         var lines = new List<string>();
         var text = DocumentView.Load("PrivacyPolicy");
-        TextWrap.Break(text, 20, 500, lines);
+        new TextLayout().Break(TextMeasure.Glyphs, text, 20, 500, lines);
         Assert.True(lines.Count > 40);
-        foreach (var line in lines)
-        {
-            // Closing punctuation may hang one character past the edge.
-            var trimmed = line.TrimEnd('，', '。', '、', '；', '：', '？', '！', '）');
-            Assert.True(TextMeasure.Measure(trimmed, 20).X <= 500, line);
-        }
+        // Closing punctuation does not hang past the edge: the character before it moves down with it.
+        foreach (var line in lines) Assert.True(TextMeasure.Measure(line, 20).X <= 500, line);
         // Breaking loses nothing but the spaces at the breaks.
         Assert.Equal(text.Replace("\n", "").Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
     }
@@ -94,9 +90,10 @@ public sealed class ScrollTextTests : UiSceneTest
     {
         const string text = "用户在使用“本应用”前，应当阅读《用户协议》（以下简称“协议”）。用户点击“同意”，即视为接受全部条款！";
         var lines = new List<string>();
+        var layout = new TextLayout();
         for (var ems = 4; ems <= 20; ems++)
         {
-            TextWrap.Break(text, 20, TextMeasure.Measure("字", 20).X * ems + 1, lines);
+            layout.Break(TextMeasure.Glyphs, text, 20, TextMeasure.Measure("字", 20).X * ems + 1, lines);
             Assert.Equal(text, string.Concat(lines));
             for (var i = 0; i < lines.Count; i++)
             {

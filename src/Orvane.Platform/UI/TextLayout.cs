@@ -1,22 +1,30 @@
 using System.Text;
 
-namespace Orvane.Platform.Desktop.Text;
+namespace Orvane.Platform;
 
-/// <summary>One laid-out line: a range of the string and its width in pixels.</summary>
-internal readonly record struct TextLine(int Start, int End, float Width);
+/// <summary>One laid-out line: a range of the string and its width, in the units of the font size.</summary>
+public readonly record struct TextLine(int Start, int End, float Width);
+
+/// <summary>How far the pen moves after a character: a font's metrics, or the UI's estimate before a window is open.</summary>
+public interface IGlyphMetrics
+{
+    /// <summary>Advance of a code point at a font size, in the size's units.</summary>
+    float Advance(int codePoint, float size);
+}
 
 /// <summary>Breaks text into lines at newlines and, when wrapping, at the box width.</summary>
 /// <remarks>
 /// Chinese text may break between any two characters; Latin words break at spaces and only mid-word when
 /// a single word is wider than the box. A line never starts with closing punctuation nor ends with an opening
 /// mark: such a break moves back, taking the character before it along. Reuses its line list, so laying out
-/// every frame does not allocate.
+/// every frame does not allocate. The window's text drawing and the panels that set their own lines (a scrolled
+/// document, a long alert) both break here, so a line set by a panel is never broken again when drawn.
 /// </remarks>
-internal sealed class TextLayout
+public sealed class TextLayout
 {
     public readonly List<TextLine> Lines = new();
 
-    public void Layout(FontSet fonts, string text, float pixelSize, float maxWidth, bool wrap)
+    public void Layout(IGlyphMetrics glyphs, string text, float pixelSize, float maxWidth, bool wrap)
     {
         Lines.Clear();
         var limit = wrap && maxWidth > 0 ? maxWidth : float.PositiveInfinity;
@@ -37,20 +45,20 @@ internal sealed class TextLayout
                 continue;
             }
             if (cp < 0x20) { i += len; continue; }
-            var adv = fonts.Advance(cp, pixelSize);
+            var adv = glyphs.Advance(cp, pixelSize);
             // The ideographic space (between the words of a dedication) breaks and hangs like a space.
-            var isSpace = cp is ' ' or FontSet.IdeographicSpace;
+            var isSpace = LineBreaks.IsSpace(cp);
             if (!isSpace && width + adv > limit && i > lineStart)
             {
                 // A run without a place to break is cut at the width.
                 var end = breakAt > lineStart ? breakAt : i;
                 var endWidth = breakAt > lineStart ? widthAtBreak : width;
                 var kept = KeepPunctuationAttached(text, lineStart, end);
-                if (kept != end) (end, endWidth) = (kept, Measure(fonts, text, lineStart, kept, pixelSize));
+                if (kept != end) (end, endWidth) = (kept, Measure(glyphs, text, lineStart, kept, pixelSize));
                 Lines.Add(new TextLine(lineStart, end, endWidth));
                 i = end;
                 // A space at the start of a wrapped line is not drawn.
-                while (i < text.Length && text[i] is ' ' or (char)FontSet.IdeographicSpace) i++;
+                while (i < text.Length && LineBreaks.IsSpace(text[i])) i++;
                 lineStart = i; width = 0; breakAt = -1;
                 continue;
             }
@@ -60,6 +68,18 @@ internal sealed class TextLayout
             if (cp >= 0x2E80 && !isSpace) { breakAt = i; widthAtBreak = width; }
         }
         Lines.Add(new TextLine(lineStart, text.Length, width));
+    }
+
+    /// <summary>Fills <paramref name="lines"/> with the wrapped lines of <paramref name="text"/>, for text set a line at a time.</summary>
+    /// <remarks>A Windows line end counts as one; a space at a break is left out.</remarks>
+    /// <param name="size">font size</param>
+    /// <param name="width">box width, in the units of the size</param>
+    public void Break(IGlyphMetrics glyphs, string text, float size, float width, List<string> lines)
+    {
+        text = text.Replace("\r\n", "\n");
+        Layout(glyphs, text, size, width, wrap: true);
+        lines.Clear();
+        foreach (var line in Lines) lines.Add(text[line.Start..line.End]);
     }
 
     /// <summary>
@@ -72,29 +92,29 @@ internal sealed class TextLayout
     /// <param name="lineSpacing">line height over size</param>
     /// <param name="width">box width, pixels</param>
     /// <param name="height">box height, pixels</param>
-    public (float PixelSize, int MaxLines) Fit(FontSet fonts, string text, float pixelSize, float minPixelSize,
+    public (float PixelSize, int MaxLines) Fit(IGlyphMetrics glyphs, string text, float pixelSize, float minPixelSize,
         float lineSpacing, float width, float height)
     {
-        if (FitsAt(fonts, text, pixelSize, lineSpacing, width, height) || minPixelSize >= pixelSize)
+        if (FitsAt(glyphs, text, pixelSize, lineSpacing, width, height) || minPixelSize >= pixelSize)
             return (pixelSize, int.MaxValue);
-        if (!FitsAt(fonts, text, minPixelSize, lineSpacing, width, height))
+        if (!FitsAt(glyphs, text, minPixelSize, lineSpacing, width, height))
             return (minPixelSize, Math.Max(1, (int)(height / (minPixelSize * lineSpacing))));
         // Whole pixels between the two: the smallest always fits, the largest does not.
         float lo = MathF.Ceiling(minPixelSize), hi = pixelSize;
-        if (lo >= hi || !FitsAt(fonts, text, lo, lineSpacing, width, height)) lo = minPixelSize;
+        if (lo >= hi || !FitsAt(glyphs, text, lo, lineSpacing, width, height)) lo = minPixelSize;
         while (hi - lo > 1f)
         {
             var mid = MathF.Floor((lo + hi) * 0.5f);
             if (mid <= lo) break;
-            if (FitsAt(fonts, text, mid, lineSpacing, width, height)) lo = mid; else hi = mid;
+            if (FitsAt(glyphs, text, mid, lineSpacing, width, height)) lo = mid; else hi = mid;
         }
-        Layout(fonts, text, lo, width, wrap: true);
+        Layout(glyphs, text, lo, width, wrap: true);
         return (lo, int.MaxValue);
     }
 
-    bool FitsAt(FontSet fonts, string text, float pixelSize, float lineSpacing, float width, float height)
+    bool FitsAt(IGlyphMetrics glyphs, string text, float pixelSize, float lineSpacing, float width, float height)
     {
-        Layout(fonts, text, pixelSize, width, wrap: true);
+        Layout(glyphs, text, pixelSize, width, wrap: true);
         return Lines.Count * pixelSize * lineSpacing <= height + 0.5f;
     }
 
@@ -118,15 +138,15 @@ internal sealed class TextLayout
     // The next line starts after the spaces at the break.
     static int FirstAfterSpaces(string text, int i)
     {
-        while (i < text.Length && text[i] is ' ' or (char)FontSet.IdeographicSpace) i++;
+        while (i < text.Length && LineBreaks.IsSpace(text[i])) i++;
         return i < text.Length ? text[i] : 0;
     }
 
-    static float Measure(FontSet fonts, string text, int start, int end, float pixelSize)
+    static float Measure(IGlyphMetrics glyphs, string text, int start, int end, float pixelSize)
     {
         float width = 0;
         foreach (var rune in text.AsSpan(start, end - start).EnumerateRunes())
-            if (rune.Value >= 0x20) width += fonts.Advance(rune.Value, pixelSize);
+            if (rune.Value >= 0x20) width += glyphs.Advance(rune.Value, pixelSize);
         return width;
     }
 }
