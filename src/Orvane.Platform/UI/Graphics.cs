@@ -58,6 +58,12 @@ public sealed class UIText : Graphic
     public float LineSpacing { get; set => FrameDemand.Set(ref field, value); } = 1.25f;
 
     /// <summary>
+    /// A thin ring drawn round every glyph, under it, so that light text reads on a light background too;
+    /// its opacity is taken times the text's. Transparent (the default): none.
+    /// </summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>
     /// With wrapping: the smallest font size, canvas units, that a text too long for its rectangle at
     /// <see cref="FontSize"/> may shrink to; at that size the lines that still do not fit are left out, the last one
     /// shown ending in an ellipsis. 0: the text keeps its size and runs past the rectangle.

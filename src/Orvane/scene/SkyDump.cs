@@ -76,7 +76,9 @@ public class SkyDump : Behaviour
                     w.WriteEndArray();
                 }
                 w.WriteBoolean("active", star.Node.ActiveInHierarchy);
-                var shown = star.StarFoucsTransform is { } f && labels.TryGetValue(f, out var l) && l.Node.ActiveInHierarchy &&
+                // A figure's name may stand on a pivot of its own, away from the figure's focus.
+                var nameAt = star is StarConstellation { NamePivot: not null, NameFocus: { } nf } ? nf : star.StarFoucsTransform;
+                var shown = nameAt is { } f && labels.TryGetValue(f, out var l) && l.Node.ActiveInHierarchy &&
                             l.TextInfo is { Enabled: true };
                 w.WriteBoolean("labelShown", shown);
                 if (star is StarOrvane registered) w.WriteString("record", registered.XI.ToRecordText());

@@ -327,4 +327,36 @@ public sealed class GuiDetailTests : RegisteredScene
         Assert.Equal(QueryBox.HintText, hint.Text);
         Assert.Equal(PanelStyle.MutedText, hint.Color);
     }
+
+    [Fact]
+    public void EscapeWhileTypingClosesTheBoxAndKeepsTheText_ThenTheNextEscapeQuits()
+    {
+        _ = Runtime.Instance; // the host that takes the back key, as the app has from its start
+        SkyFixture.Frames(10); // the splash has gone
+        ClickOn(Control.QueryGroup!);
+        Input.Feed.AddText("ORV-DEMO");
+        SkyFixture.Frames(1);
+        Assert.True(Control.InputFieldID!.IsFocused);
+
+        PressEscape();
+        Assert.False(Application.QuitRequested);
+        Assert.False(Control.InputFieldID.IsFocused);
+        Assert.False(Control.ButtonGroup!.ActiveSelf);
+        Assert.True(Control.QueryGroup!.ActiveSelf);
+        Assert.Equal("ORV-DEMO", Control.InputFieldID.Text);
+
+        PressEscape();
+        Assert.True(Application.QuitRequested);
+    }
+
+    static void PressEscape()
+    {
+        // One down edge: the frame's edges end with it.
+        Input.Feed.SetKey(KeyCode.Escape, true);
+        SkyFixture.Frames(1);
+        Input.Feed.EndFrame();
+        Input.Feed.SetKey(KeyCode.Escape, false);
+        SkyFixture.Frames(1);
+        Input.Feed.EndFrame();
+    }
 }
