@@ -61,7 +61,7 @@ public sealed class UIText : Graphic
     /// A thin ring drawn round every glyph, under it, so that light text reads on a light background too;
     /// its opacity is taken times the text's. Transparent (the default): none.
     /// </summary>
-    public Color Outline { get; set; } = Color.Clear;
+    public Color Outline { get; set => FrameDemand.Set(ref field, value); } = Color.Clear;
 
     /// <summary>
     /// With wrapping: the smallest font size, canvas units, that a text too long for its rectangle at
