@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Orvane.Platform.Desktop.Tuning;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -37,6 +38,19 @@ internal sealed class DesktopInput
     };
 
     static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    /// <summary>Whether the poll just made pressed or released a key or button the app reads, scrolled, or
+    /// moved the pointer (the test of a wait that polls).</summary>
+    public static bool InputArrived()
+    {
+        var d = Raylib.GetMouseDelta();
+        if (d.X != 0 || d.Y != 0 || Raylib.GetMouseWheelMove() != 0) return true;
+        for (var i = 0; i < Buttons.Length; i++)
+            if (Raylib.IsMouseButtonPressed(Buttons[i]) || Raylib.IsMouseButtonReleased(Buttons[i])) return true;
+        for (var i = 0; i < Keys.Length; i++)
+            if (Raylib.IsKeyPressed(Keys[i].Raylib) || Raylib.IsKeyReleased(Keys[i].Raylib)) return true;
+        return false;
+    }
 
     readonly StringBuilder typed = new();
     readonly (int Button, bool Down)[] buttonEvents = new (int, bool)[64];

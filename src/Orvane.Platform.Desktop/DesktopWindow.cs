@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Orvane.Platform.Desktop.Rendering;
 using Orvane.Platform.Desktop.Text;
+using Orvane.Platform.Desktop.Tuning;
 using Raylib_cs;
 
 namespace Orvane.Platform.Desktop;
@@ -32,14 +33,27 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         fontsLoading = Task.Run(() => new FontSet(options.FontDirectory, "/usr/share/fonts", "/usr/local/share/fonts"));
     }
 
-    /// <summary>Sets up the native allocator, the software rasteriser's threads and the priority of the
-    /// runtime's background threads; call first, before pictures are decoded or the window opens.</summary>
-    public static void PrepareProcess()
-    {
-        NativeHeap.Configure();
-        RasteriserThreads.Configure();
-        RuntimeThreadPriority.Start();
-    }
+    /// <summary>Takes the process-wide measures of <see cref="DesktopTuning"/>; call first, before pictures are
+    /// decoded or the window opens.</summary>
+    public static void PrepareProcess() => DesktopTuning.Apply();
+
+    /// <summary>While no event or due time comes, the loop wakes this often when nothing of the window library's
+    /// event wait is at hand, seconds.</summary>
+    const double PollSeconds = 1.0 / 30;
+
+    /// <summary>While music streams, the wait wakes this often to refill its buffers, seconds.</summary>
+    const double AudioRefillSeconds = 0.015;
+
+    /// <summary>Seconds spent in <see cref="WaitForEvents"/> since the last frame began.</summary>
+    double waited;
+
+    /// <summary>Ends a polling wait's sleep early when something finished off the frame loop.</summary>
+    readonly ManualResetEventSlim pollWake = new(false);
+
+    /// <summary>Frames presented since the window opened.</summary>
+    public long FramesPresented { get; private set; }
+
+    bool idleLogged;
 
     /// <summary>Begins decoding pictures the first frames draw, on worker threads, before the window exists.</summary>
     public static void PredecodePictures(IEnumerable<string> names) => GpuTextures.Predecode(names);
@@ -63,7 +77,8 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         open = true;
         // Escape belongs to the app (it quits through the runtime), not to the window system.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (!MouseButtonEvents.TryHook()) Log.Info("Mouse buttons are read once a frame: a click shorter than a frame may be missed.");
+        DesktopTuning.WindowOpened();
+        FrameDemand.Waker = WindowWait.Hooked ? WindowWait.Wake : pollWake.Set;
         var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         TargetFps = options.MaxFps ?? (refresh > 0 ? refresh : 60);
         Raylib.SetTargetFPS(TargetFps);
@@ -87,18 +102,19 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     {
         if (!open) Open();
         var now = clock.Elapsed.TotalSeconds;
-        var dt = lastFrameStart < 0 ? 1.0 / (TargetFps > 0 ? TargetFps : 60) : now - lastFrameStart;
+        // Time spent waiting for an event is not a stalled frame: nothing moved meanwhile, and timers must see all of it.
+        var dt = lastFrameStart < 0 ? 1.0 / (TargetFps > 0 ? TargetFps : 60) : Math.Min(now - lastFrameStart - waited, MaxFrameSeconds) + waited;
         lastFrameStart = now;
+        waited = 0;
 
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Screen.FullScreen = Raylib.IsWindowFullscreen();
+        if (WindowWait.TakeRefresh()) FrameDemand.Changed();
         input.Poll(Screen.Height);
         Engine.SetFocus(Raylib.IsWindowFocused());
         AudioSource.Backend?.Update();
-        var feeds = CameraFeeds.Active;
-        for (var i = 0; i < feeds.Count; i++) feeds[i].Pump();
-        return Math.Min(dt, MaxFrameSeconds);
+        return Math.Max(0, dt);
     }
 
     /// <summary>The first frames, in which the sky is drawn even under a panel that covers the window.</summary>
@@ -137,12 +153,18 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
     bool IsLastFrame() =>
         (options.FrameLimit > 0 && Engine.FramesRun >= options.FrameLimit) || Application.QuitRequested || Raylib.WindowShouldClose();
 
-    /// <summary>Presents the frame; raylib then waits for the cap and polls the next events.</summary>
+    /// <summary>Presents a drawn frame (raylib then waits for the cap) and takes in the window's events.</summary>
     public void EndFrame()
     {
+        if (!FrameDemand.LastFrameDrawn)
+        {
+            Raylib.PollInputEvents();
+            return;
+        }
         Raylib.EndDrawing();
+        FramesPresented++;
         // The shader compiler's code (let go after the first frames) goes before the uploads below add to the heap.
-        NativeHeap.TrimIfDue();
+        DesktopTuning.FramePresented();
         // After the second frame is on screen (with a stored consent, the first sky frame under the splash):
         // late enough not to delay it, before the sky animates.
         if (Engine.FramesRun == 2) GpuTextures.UploadDecoded();
@@ -154,9 +176,74 @@ public sealed class DesktopWindow : IFrameBackend, IDisposable
         Log.Info("First frame shown " + sinceStart.TotalSeconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " s after start.");
     }
 
+    /// <summary>Sleeps in the window system's event wait until an event, a wake-up or the due time; while music
+    /// streams it wakes briefly to refill it, without running a frame.</summary>
+    public void WaitForEvents(double seconds)
+    {
+        if (!open) return;
+        var start = clock.Elapsed.TotalSeconds;
+        var deadline = lastFrameStart + seconds;
+        // A frame that was not drawn has not waited for the cap in the present.
+        if (!FrameDemand.LastFrameDrawn && TargetFps > 0) deadline = Math.Max(deadline, lastFrameStart + 1.0 / TargetFps);
+        if (deadline <= start) return;
+        var idle = double.IsPositiveInfinity(seconds);
+        if (idle)
+        {
+            DesktopTuning.Idle(true);
+            if (!idleLogged)
+            {
+                idleLogged = true;
+                Log.Info("Nothing more to draw: the window waits for input, after " + FramesPresented.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames drawn.");
+            }
+        }
+        try
+        {
+            while (!FrameDemand.WakePending)
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                var left = deadline - now;
+                if (left <= 0) break;
+                var streaming = AudioSource.Backend?.Streaming ?? false;
+                var slice = streaming ? Math.Min(left, AudioRefillSeconds) : left;
+                if (WindowWait.Hooked)
+                {
+                    WindowWait.Wait(slice);
+                    if (streaming) AudioSource.Backend?.Update();
+                    // Back before its time: an event came (or a wake-up).
+                    if (clock.Elapsed.TotalSeconds - now < slice - 0.001) break;
+                }
+                else
+                {
+                    // Not the window library's timed wait: it spins through the last part of every wait.
+                    pollWake.Wait(TimeSpan.FromSeconds(Math.Min(slice, PollSeconds)));
+                    pollWake.Reset();
+                    if (streaming) AudioSource.Backend?.Update();
+                    Raylib.PollInputEvents();
+                    if (InputArrived()) break;
+                }
+            }
+        }
+        finally
+        {
+            if (idle) DesktopTuning.Idle(false);
+            waited += clock.Elapsed.TotalSeconds - start;
+        }
+    }
+
+    /// <summary>Whether the poll just made brought input or a window change (the polling wait's test).</summary>
+    /// <remarks>Typed characters cannot be looked at without taking them: while a text field has the focus, every
+    /// poll counts as input.</remarks>
+    static bool InputArrived() =>
+        DesktopInput.InputArrived() || Raylib.IsWindowResized() || Raylib.IsWindowFocused() != Application.IsFocused ||
+        UIEvents.Focused is not null;
+
     public void Dispose()
     {
         if (!open) return;
+        Log.Info(FramesPresented.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames drawn of " +
+                 Engine.FramesRun.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run.");
+        FrameDemand.Waker = null;
+        WindowWait.Unhook();
         scene?.Dispose();
         fonts?.Dispose();
         TextMeasure.Measurer = null;

@@ -44,7 +44,11 @@ public static class Application
     /// <summary>Keep the display from dimming while the app runs.</summary>
     public static bool KeepScreenAwake { get; set; }
 
-    public static void Quit() => QuitRequested = true;
+    public static void Quit()
+    {
+        QuitRequested = true;
+        FrameDemand.Wake();
+    }
 
     internal static void ResetQuit() => QuitRequested = false;
 
@@ -73,8 +77,10 @@ public static class Application
             {
                 // A continuation: the task has ended, so its result is read without waiting.
 #pragma warning disable RS0030
-                if (!t.IsCompletedSuccessfully || !t.Result) OpenFailures.Enqueue(failed);
+                if (t.IsCompletedSuccessfully && t.Result) return;
 #pragma warning restore RS0030
+                OpenFailures.Enqueue(failed);
+                FrameDemand.Wake();
             }, TaskContinuationOptions.ExecuteSynchronously);
         return true;
     }

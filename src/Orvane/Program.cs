@@ -113,10 +113,9 @@ public static class Program
         var prefsPath = Path.Combine(o.DataDir, "prefs.db");
         var settingsReady = Task.Run(() =>
         {
-            Prefs.Open(prefsPath);
-            // Kept registered stars an older version left among the preferences move to their own table; the
-            // preferences are then read again without them.
-            if (OrvaneStore.Open(prefsPath)) Prefs.Open(prefsPath);
+            // The preferences first: a damaged file is moved aside before the kept registered stars are read
+            // from it, and those an older version left among the preferences move to their own table.
+            OrvaneStore.OpenWithPreferences(prefsPath);
             AppSettings.Load(AppContext.BaseDirectory);
         });
         if (o.At is { } instant) UtcTimeConsole.SetFixedInstant(instant);
@@ -125,6 +124,8 @@ public static class Program
         CameraFeed.Provider = new FlashCapFeedProvider();
 
         var stats = o.Stats ? new FrameStats(o.Frames) : null;
+        // Measuring runs time every frame; otherwise a frame is drawn only when the picture changes.
+        FrameDemand.DrawEveryFrame = o.MaxFps == 0 || o.Stats || o.Frames > 0 || o.Screenshot is not null;
         // Listening before the window opens: whoever sees the window may ask.
         using var stateRequest = o.StateOnExit is null ? null : new StateRequest();
         using var window = new DesktopWindow(new DesktopWindowOptions
@@ -160,6 +161,15 @@ public static class Program
             };
             Engine.Run(window, o.Frames, onFrameEnd);
             if (o.StateOnExit is { } statePath) WriteState(statePath);
+            if (o.DumpSky is { } dumpPath && !SkyDump.Saved)
+            {
+                // Written once every catalogue star exists, which a short --frames run may not reach; a
+                // failed write has already said why.
+                if (!CreateStarry.BackgroundFinished)
+                    Log.Error("The sky was not written to " + dumpPath
+                        + ": the app quit before every catalogue star existed; leave out --frames or give more frames.");
+                return 1;
+            }
         }
         catch (InvalidOperationException ex)
         {

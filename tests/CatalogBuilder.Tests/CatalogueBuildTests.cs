@@ -23,6 +23,25 @@ public sealed class CatalogueBuildTests(BuildFixture build) : IClassFixture<Buil
     }
 
     [SkippableFact]
+    public void NoConstellationNameCoversAFirstMagnitudeStar_AndACommittedNameThatDoesFailsTheCheck()
+    {
+        Skip.IfNot(build.HasSources, BuildFixture.NoSources);
+        var json = build.Files[CatalogueBuild.SceneTablesPath];
+        Assert.Empty(CatalogueBuild.CoveredNames(build.Sources, json));
+
+        var tables = System.Text.Json.JsonSerializer.Deserialize<SceneTables>(json)!;
+        var moved = tables.Constellations.Single(c => c.Name == "大犬座");
+        // The source table's own place: the name would sit on Sirius's.
+        Assert.NotEqual((moved.ra, moved.dec), (moved.NameRa, moved.NameDec));
+        var broken = tables with
+        {
+            Constellations = tables.Constellations.Select(c => c == moved ? c with { NameRa = c.ra, NameDec = c.dec } : c).ToList(),
+        };
+        var problems = CatalogueBuild.CoveredNames(build.Sources, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(broken));
+        Assert.Equal(new[] { "大犬座 covers 天狼" }, problems);
+    }
+
+    [SkippableFact]
     public void CatalogueHasOneRowPerStarToMagnitude7Point5WithUniqueKeys()
     {
         Skip.IfNot(build.HasSources, BuildFixture.NoSources);

@@ -52,14 +52,14 @@ public sealed class HealthAndLogTests
             await service.PostOrvaneAsync("""{"name":"X"}""");
         await service.StopAsync();
 
-        Assert.DoesNotContain(service.Log.Lines, l => l.StartsWith("Orvane.Service.Hosting.RequestLogging:"));
+        Assert.DoesNotContain(service.Log.Lines, l => l.StartsWith("OrvaneRequestLog:"));
     }
 
     [Fact]
     public async Task Each_request_logs_method_path_status_and_duration_but_not_query_or_body()
     {
         await using var service = await RunningService.StartWithAsync(
-            ["--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug"], null);
+            ["--Logging:LogLevel:OrvaneRequestLog=Debug"], null);
         await service.GetJsonAsync("/api/app/getConfig?app=query-secret");
         await service.PostOrvaneAsync("""{"name":"body-secret"}""");
         using (await service.Client.GetAsync("/api/app/%0Aforged"))
@@ -67,7 +67,7 @@ public sealed class HealthAndLogTests
         }
         await service.StopAsync();
 
-        var requestLines = service.Log.Lines.Where(l => l.StartsWith("Orvane.Service.Hosting.RequestLogging:")).ToList();
+        var requestLines = service.Log.Lines.Where(l => l.StartsWith("OrvaneRequestLog:")).ToList();
         Assert.Contains(requestLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @": GET /api/app/getConfig 404 \d+\.\d ms$"));
         Assert.Contains(requestLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @": POST /api/app/getOrvane 200 \d+\.\d ms$"));
         // A line feed in the path stays escaped instead of starting a forged line.

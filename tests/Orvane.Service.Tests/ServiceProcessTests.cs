@@ -46,7 +46,10 @@ public sealed class ServiceProcessTests : IDisposable
         // The relative path is taken from the working directory.
         Assert.True(File.Exists(Path.Combine(_directory.Path, "from-env.db")));
 
-        using var server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0"))!;
+        // The request log turned on the way a service manager's environment file can say it.
+        var serverInfo = StartInfo("--urls", "http://127.0.0.1:0");
+        serverInfo.Environment["Logging__LogLevel__OrvaneRequestLog"] = "Debug";
+        using var server = Process.Start(serverInfo)!;
         try
         {
             string? address = null;
@@ -64,6 +67,12 @@ public sealed class ServiceProcessTests : IDisposable
             var reply = await client.GetFromJsonAsync<JsonElement>("/api/app/getConfig?app=com.orvane.desktop", cancel.Token);
             Assert.Equal(1, reply.GetProperty("ads_enabled").GetInt32());
             Assert.Equal("Healthy", await client.GetStringAsync("/health", cancel.Token));
+            string? logged;
+            while ((logged = await server.StandardOutput.ReadLineAsync(cancel.Token)) is not null
+                   && !logged.Contains("GET /api/app/getConfig 200", StringComparison.Ordinal))
+            {
+            }
+            Assert.NotNull(logged);
         }
         finally
         {

@@ -32,7 +32,7 @@ public sealed class ReferenceService : IDisposable
 
         // The request log (off by default) is how the tests count the requests the app sent.
         server = Process.Start(StartInfo("--urls", "http://127.0.0.1:0", "--Storage:SqlitePath=" + Database,
-            "--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug"))!;
+            "--Logging:LogLevel:OrvaneRequestLog=Debug"))!;
         string? address = null;
         var wait = Stopwatch.StartNew();
         while (address is null)

@@ -26,6 +26,12 @@ public sealed class AppOutput
         lock (lines) return lines.Exists(l => l.Contains(text, StringComparison.Ordinal));
     }
 
+    /// <summary>The first line so far with <paramref name="text"/>; empty when there is none.</summary>
+    public string Line(string text)
+    {
+        lock (lines) return lines.Find(l => l.Contains(text, StringComparison.Ordinal)) ?? "";
+    }
+
     /// <summary>Waits until a line with <paramref name="text"/> has come; false when none came within <paramref name="limit"/>.</summary>
     public bool WaitFor(string text, TimeSpan limit)
     {

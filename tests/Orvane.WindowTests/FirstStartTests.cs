@@ -30,6 +30,19 @@ public sealed class FirstStartTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void ADumpThatTheRunEndsBeforeIsAFailureThatSaysWhy()
+    {
+        SkyWindowTests.SeedConsent(Data);
+        var dump = Path.Combine(dir, "sky.json");
+        // Three frames end the run long before every catalogue star exists.
+        var r = AppProcess.Run(TimeSpan.FromMinutes(2), "--data-dir", Data, "--frames", "3", "--dump-sky", dump);
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.False(File.Exists(dump));
+        Assert.Contains("ERROR The sky was not written to " + dump, r.Stderr + r.Stdout);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(dir, recursive: true); }

@@ -152,6 +152,36 @@ public sealed class SkyWindowTests : IDisposable
         Assert.True(MeanLuma(after, box) > MeanLuma(plain, box) + 1.0, "the figure's part of the window did not change");
     }
 
+    [WindowFact]
+    public void AnUntouchedSkyPresentsNoFramesOnceItsStarsAreMade()
+    {
+        const string idleLine = "Nothing more to draw";
+        // A high cap only shortens the star pass; it is not a measuring run, so frames are drawn on demand.
+        using var app = AppProcess.Start([.. Place, "--data-dir", Data, "--max-fps", "1000"]);
+        var output = new AppOutput(app);
+        long idleAt;
+        try
+        {
+            var window = XInput.FindWindow(app);
+            Assert.True(output.WaitFor("创建完成所有的背景星", Limit), "the star pass did not end");
+            Assert.True(output.WaitFor(idleLine, TimeSpan.FromSeconds(20)), "the window kept drawing after the star pass");
+            idleAt = FramesIn(output.Line(idleLine));
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            Quit(window);
+            Assert.True(app.WaitForExit(Limit), "the app did not quit on Escape");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
+        // Three idle seconds present nothing; the frame of the Escape that quits is drawn.
+        var total = FramesIn(output.Line(" frames drawn of "));
+        Assert.InRange(total - idleAt, 1, 3);
+    }
+
+    /// <summary>The first whole number in a log line.</summary>
+    static long FramesIn(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"\d+").Value, System.Globalization.CultureInfo.InvariantCulture);
+
     // ---------------------------------------------------------------- running the app
 
     /// <summary>A run without input: the state and the last frame after a few seconds of sky.</summary>

@@ -33,8 +33,24 @@ internal static class CatalogueBuild
             [StarryDataPath] = Utf8NoBom.GetBytes(starCsv),
             [LocalDataPath] = Utf8NoBom.GetBytes(localCsv),
             [ConstellationPath] = Utf8NoBom.GetBytes(ConstellationFigures.ToXml(figures)),
-            [SceneTablesPath] = Utf8NoBom.GetBytes(SceneTablesBuilder.ToJson(SceneTablesBuilder.Build(figures))),
+            [SceneTablesPath] = Utf8NoBom.GetBytes(SceneTablesBuilder.ToJson(SceneTablesBuilder.Build(figures, NamePlaces.KeptNames(catalogue)))),
         };
+    }
+
+    /// <summary>
+    /// The constellation names of a scene-tables file that cover a first-magnitude star's name in the default view,
+    /// one line each ("大犬座 covers 天狼"); empty when every name keeps clear.
+    /// </summary>
+    public static List<string> CoveredNames(string sourcesFolder, byte[] sceneTablesJson)
+    {
+        var kept = NamePlaces.KeptNames(StarCatalogue.Build(SourceTables.Load(sourcesFolder)));
+        var tables = System.Text.Json.JsonSerializer.Deserialize<SceneTables>(sceneTablesJson)
+            ?? throw new BuildException(SceneTablesPath + " holds no scene tables");
+        var problems = new List<string>();
+        foreach (var c in tables.Constellations)
+            if (NamePlaces.Covered(c.Name, c.NameRa * 15.0, c.NameDec, kept) is { } star)
+                problems.Add(c.Name + " covers " + star.Name);
+        return problems;
     }
 
     /// <summary>Reads the text back with the app's own reader: every key unique and every field exactly as meant.</summary>

@@ -54,6 +54,17 @@ try
         File.WriteAllBytes(path, bytes);
         Console.WriteLine("wrote " + path + " (" + bytes.Length + " bytes)");
     }
+    if (check)
+    {
+        // The committed name places must keep every first-magnitude star's name clear, whatever built them.
+        var scenePath = Path.Combine(output, CatalogueBuild.SceneTablesPath);
+        if (File.Exists(scenePath))
+            foreach (var problem in CatalogueBuild.CoveredNames(sources, File.ReadAllBytes(scenePath)))
+            {
+                differing++;
+                Console.WriteLine("name place: " + problem + " in the default view (" + scenePath + ")");
+            }
+    }
     return differing == 0 ? 0 : 1;
 }
 catch (BuildException ex)

@@ -32,10 +32,11 @@ internal static class SceneTablesBuilder
     const double GalacticCentreRaDeg = 266.40499, GalacticCentreDecDeg = -28.93617;
     const double GalacticPoleRaDeg = 192.85948, GalacticPoleDecDeg = 27.12825;
 
-    public static SceneTables Build(IReadOnlyList<Figure> figures)
+    /// <param name="kept">the stars whose names no constellation name may cover</param>
+    public static SceneTables Build(IReadOnlyList<Figure> figures, IReadOnlyList<NamePlaces.KeptName> kept)
     {
         var constellations = new List<ConstellationTable>(figures.Count);
-        foreach (var f in figures) constellations.Add(FigureTable(f));
+        foreach (var f in figures) constellations.Add(FigureTable(f, kept));
 
         var terms = new List<SolarTermTable>(24);
         for (int i = 0; i < DefineData.SolarTermName.Length; i++)
@@ -98,10 +99,11 @@ internal static class SceneTablesBuilder
         };
     }
 
-    static ConstellationTable FigureTable(Figure f)
+    static ConstellationTable FigureTable(Figure f, IReadOnlyList<NamePlaces.KeptName> kept)
     {
         double centreRa = SkyMath.NormaliseDeg(f.Source.LabelRaDeg);
         double centreDec = f.Source.LabelDecDeg;
+        var (nameRa, nameDec) = NamePlaces.Choose(f.Source.NameZh, centreRa, centreDec, kept);
         double extent = 0;
         var depths = new double[f.Stars.Count];
         for (int i = 0; i < f.Stars.Count; i++)
@@ -124,6 +126,8 @@ internal static class SceneTablesBuilder
             Name = f.Source.NameZh,
             ra = SkyMath.Round(centreRa / 15.0, 6),
             dec = SkyMath.Round(centreDec, 5),
+            NameRa = SkyMath.Round(nameRa / 15.0, 6),
+            NameDec = SkyMath.Round(nameDec, 5),
             ExtentDeg = SkyMath.Round(extent, 3),
             ModelSize = SkyMath.Round(modelSize, 2),
             DefualtDistance = FigureDefaultDistance,

@@ -81,7 +81,17 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return v.IsMusic ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
     }
 
-    /// <summary>Feeds the music streams and frees finished one-shots. Once per frame.</summary>
+    public bool Streaming
+    {
+        get
+        {
+            foreach (var v in voices.Values)
+                if (v.IsMusic && Raylib.IsMusicStreamPlaying(v.Music)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Feeds the music streams and frees finished one-shots. Once per frame, and often enough while the frame loop waits.</summary>
     public void Update()
     {
         finished.Clear();

@@ -83,7 +83,7 @@ internal sealed class FlashCapStream : ICameraStream
     public static FlashCapStream Start(CaptureDeviceDescriptor d, VideoCharacteristics c, Texture target)
     {
         var s = new FlashCapStream(target);
-        // The caller asked for a playing stream: opening a device holds that frame until it plays.
+        // On the worker that CameraFeed opens devices on: the frame thread does not wait for this.
 #pragma warning disable RS0030
         s.device = d.OpenAsync(c, TranscodeFormats.Auto, s.OnFrame).GetAwaiter().GetResult();
         s.device.StartAsync().GetAwaiter().GetResult();
@@ -110,6 +110,7 @@ internal sealed class FlashCapStream : ICameraStream
             pendingW = decoded.Width;
             pendingH = decoded.Height;
         }
+        FrameDemand.Wake();
     }
 
     public void Pump()

@@ -16,6 +16,9 @@ internal sealed class GpuTexture
 
     /// <summary>Every texel fully opaque: drawing it needs no blending.</summary>
     public bool Opaque;
+
+    /// <summary>Where each column turns opaque, when the picture's use asks for it (see <see cref="Texture.Silhouette"/>).</summary>
+    public float[]? Silhouette;
 }
 
 /// <summary>Uploads engine textures to the GPU: file textures on first use, run-time textures after each change.</summary>
@@ -92,8 +95,10 @@ internal static class GpuTextures
         var e = Entry(texture);
         if (e.UploadedVersion >= 0 || e.Failed || DecodeInline || uploadedAhead.ContainsKey(path)) return false;
         var key = PreloadPrefix + path;
-        if (Preload.IsPending(key)) return !Preload.IsReady(key);
-        StartDecoding(path, Texture.UseOf(texture.Name));
+        if (Preload.IsPending(key) && Preload.IsReady(key)) return false;
+        // Left out of this frame: the frames go on until the picture is in.
+        FrameDemand.Changed();
+        if (!Preload.IsPending(key)) StartDecoding(path, Texture.UseOf(texture.Name));
         return true;
     }
 
@@ -173,11 +178,13 @@ internal static class GpuTextures
         {
             // The texture keeps its own batch id; the GPU copy and what is known of it move over.
             (e.Handle, e.Coverage, e.Opaque, e.Failed, e.UploadedVersion) = (ahead.Handle, ahead.Coverage, ahead.Opaque, ahead.Failed, ahead.UploadedVersion);
+            texture.Silhouette ??= ahead.Silhouette;
             return;
         }
         if (!Preload.TryTake(PreloadPrefix + path, out DecodedPicture? picture) || picture is null)
             picture = DecodedPicture.Read(path, Texture.UseOf(texture.Name));
         Upload(picture, e, texture.Name, path);
+        texture.Silhouette ??= e.Silhouette;
     }
 
     static void Upload(DecodedPicture picture, GpuTexture e, string name, string path)
@@ -190,10 +197,11 @@ internal static class GpuTextures
         }
         e.Coverage = picture.Coverage;
         e.Opaque = picture.Opaque;
+        e.Silhouette = picture.Silhouette;
         e.Handle = Raylib.LoadTextureFromImage(picture.Image);
         var bytes = picture.Bytes;
         picture.Dispose();
-        NativeHeap.Uploaded(bytes);
+        Tuning.DesktopTuning.PictureUploaded(bytes);
         Raylib.SetTextureFilter(e.Handle, e.Handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Handle, TextureWrap.Clamp);
         e.UploadedVersion = 0;
@@ -237,6 +245,9 @@ internal sealed class DecodedPicture : IDisposable
     public AlphaCoverage? Coverage;
     public bool Opaque;
 
+    /// <summary>Per column, where the picture turns opaque (see <see cref="Texture.Silhouette"/>); only when asked for.</summary>
+    public float[]? Silhouette;
+
     public bool Valid => Raylib.IsImageValid(Image);
 
     /// <param name="use">how it is drawn: whether it gets mipmaps and whether it is kept as light only</param>
@@ -246,7 +257,12 @@ internal sealed class DecodedPicture : IDisposable
         var p = new DecodedPicture { Image = Raylib.LoadImage(path) };
         if (!p.Valid) return p;
         Raylib.ImageFormat(ref p.Image, PixelFormat.UncompressedR8G8B8A8);
-        unsafe { p.Coverage = AlphaCoverage.Scan(new ReadOnlySpan<byte>(p.Image.Data, p.Image.Width * p.Image.Height * 4), p.Image.Width, p.Image.Height, out p.Opaque); }
+        unsafe
+        {
+            var rgba = new ReadOnlySpan<byte>(p.Image.Data, p.Image.Width * p.Image.Height * 4);
+            p.Coverage = AlphaCoverage.Scan(rgba, p.Image.Width, p.Image.Height, out p.Opaque);
+            if ((use & PictureUse.KeepsSilhouette) != 0) p.Silhouette = SilhouetteOf(rgba, p.Image.Width, p.Image.Height);
+        }
         if (light)
         {
             // Light added is colour times opacity; dithering to 5-6-5 bits (the picture's format from here
@@ -257,6 +273,19 @@ internal sealed class DecodedPicture : IDisposable
         // Mipmaps keep glows and artwork smooth when they shrink to a few pixels.
         if ((use & PictureUse.FullSize) == 0) Raylib.ImageMipmaps(ref p.Image);
         return p;
+    }
+
+    /// <summary>Per column, the first row whose opacity reaches one half, as a share of the height (1: none).</summary>
+    internal static float[] SilhouetteOf(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var tops = new float[width];
+        for (var x = 0; x < width; x++)
+        {
+            var y = 0;
+            while (y < height && rgba[(y * width + x) * 4 + 3] < 128) y++;
+            tops[x] = y / (float)height;
+        }
+        return tops;
     }
 
     /// <summary>Bytes of the full-size level.</summary>

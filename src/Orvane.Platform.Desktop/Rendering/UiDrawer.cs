@@ -10,6 +10,9 @@ namespace Orvane.Platform.Desktop.Rendering;
 /// <remarks>Canvases draw in sort order; inside a canvas, a node before its children, children in order.</remarks>
 internal sealed unsafe class UiDrawer
 {
+    /// <summary>Part of each second the text field caret is shown, seconds.</summary>
+    const double CaretOn = 0.55;
+
     readonly FontSet fonts;
     readonly TextLayout layout = new();
     readonly Dictionary<UIText, UIInputField> fieldTexts = new();
@@ -244,6 +247,9 @@ internal sealed unsafe class UiDrawer
             _ => r.Y + (r.Height - total) * 0.5f,
         };
         var tint = SceneDrawer.ToRaylib(color);
+        var outline = SceneDrawer.ToRaylib(t.Outline.WithAlpha(t.Outline.A * color.A));
+        // About a fifteenth of the glyph's size, at least a pixel: thin enough to keep small names crisp.
+        var outlineWidth = MathF.Max(1f, px * 0.065f);
         var bucket = FontSet.BucketFor(px);
         var k = px / bucket;
         var caretWidth = MathF.Max(1.5f, px * 0.08f);
@@ -280,25 +286,52 @@ internal sealed unsafe class UiDrawer
             if (li == caretLine) { caretX = x + caretOffset; caretY = y; }
             if (selected && Intersect(new Rectangle(x, y - px * 0.15f, line.Width + 1, px * 1.3f), r, out var band))
                 Raylib.DrawRectangleRec(band, SceneDrawer.ToRaylib(field!.SelectionColor));
-            var i = line.Start;
-            while (i < line.End)
+            if (outline.A > 0)
             {
-                Rune.DecodeFromUtf16(text.AsSpan(i, line.End - i), out var rune, out var len);
-                i += len;
-                var cp = rune.Value;
-                if (cp < 0x20) continue;
-                if (!fonts.TryGlyph(cp, bucket, out var font, out var g)) { x += px * 0.5f; continue; }
-                var advance = font.Advance(g) * k;
-                if (cut && x + advance > lineEnd) break;
-                if (cp != ' ') DrawGlyph(font, g, x, y, k, tint, clip);
-                x += advance;
+                // The ring first, whole line at a time, so that no glyph's ring lies over its neighbour.
+                for (var o = 0; o < OutlineDirections.Length; o++)
+                {
+                    var d = OutlineDirections[o] * outlineWidth;
+                    DrawLine(text, line.Start, line.End, cut, lineEnd + d.X, x + d.X, y + d.Y, px, bucket, k, outline, clip);
+                }
             }
-            if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint, clip);
+            DrawLine(text, line.Start, line.End, cut, lineEnd, x, y, px, bucket, k, tint, clip);
         }
-        if (caretLine >= 0 && Raylib.GetTime() % 1.0 < 0.55)
+        if (caretLine < 0) return;
+        // The caret blinks on 0.55 s and off 0.45 s of each second: the loop wakes at the next edge.
+        var phase = Raylib.GetTime() % 1.0;
+        FrameDemand.At(Time.SecondsAsDouble + (phase < CaretOn ? CaretOn - phase : 1.0 - phase));
+        if (phase < CaretOn)
         {
             if (Intersect(new Rectangle(caretX + 1, caretY, caretWidth, px), r, out var caret)) Raylib.DrawRectangleRec(caret, tint);
         }
+    }
+
+    /// <summary>
+    /// The directions of a text's outline ring, as steps: four diagonal copies close a thin ring round a glyph (the
+    /// glyphs' soft edges fill the gaps between them) at half the fill of eight, which a software rasteriser feels
+    /// with a few hundred glyphs in the sky.
+    /// </summary>
+    static readonly Vector2[] OutlineDirections = { new(0.8f, 0.8f), new(-0.8f, 0.8f), new(0.8f, -0.8f), new(-0.8f, -0.8f) };
+
+    /// <summary>Draws the glyphs of one laid-out line from <paramref name="x"/>, ending in an ellipsis when it is cut.</summary>
+    void DrawLine(string text, int start, int end, bool cut, float lineEnd, float x, float y, float px, int bucket, float k,
+        Raylib_cs.Color tint, Rectangle? clip)
+    {
+        var i = start;
+        while (i < end)
+        {
+            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out var len);
+            i += len;
+            var cp = rune.Value;
+            if (cp < 0x20) continue;
+            if (!fonts.TryGlyph(cp, bucket, out var font, out var g)) { x += px * 0.5f; continue; }
+            var advance = font.Advance(g) * k;
+            if (cut && x + advance > lineEnd) break;
+            if (cp != ' ') DrawGlyph(font, g, x, y, k, tint, clip);
+            x += advance;
+        }
+        if (cut && fonts.TryGlyph(Ellipsis, bucket, out var ef, out var eg)) DrawGlyph(ef, eg, x, y, k, tint, clip);
     }
 
     /// <summary>The width of a run of text as the glyph loop of <see cref="DrawText"/> advances over it, pixels.</summary>

@@ -109,8 +109,6 @@ internal sealed unsafe class SizedFont : IDisposable
         GlyphInfo* infos;
         fixed (int* cps = fresh)
             infos = Raylib.LoadFontData(fontData.Start, fontData.Length, BaseSize, cps, fresh.Length, FontType.Default);
-        // The outlines are read; the atlas holds the glyphs from here on.
-        fontData.ReleasePages();
         if (infos == null) return;
         try
         {

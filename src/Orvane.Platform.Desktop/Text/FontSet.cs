@@ -56,8 +56,6 @@ internal sealed class FontSet : IGlyphMetrics, IDisposable
                 return;
             }
             var em = TrueTypeMetrics.EmPerPixelHeight(data.Bytes);
-            // The character map is read; outlines are read when glyphs are first rasterised.
-            data.ReleasePages();
             faces.Add(new FontFace(path, data, cov, em));
         }
         catch (IOException ex) { data?.Dispose(); Log.Error($"Font file {path} could not be read: {ex.Message}"); }

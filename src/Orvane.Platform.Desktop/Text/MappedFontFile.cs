@@ -50,16 +50,6 @@ internal sealed unsafe class MappedFontFile : IDisposable
 
     public ReadOnlySpan<byte> Bytes => start == null ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>(start, Length);
 
-    /// <summary>
-    /// Lets go of the file's pages loaded so far (after glyphs were rasterised): the mapping is read-only, so
-    /// nothing is lost, and the next read maps them in again from the system's file cache. Reading a few
-    /// hundred scattered outlines brings in most of a CJK font, as the kernel maps the pages around each one.
-    /// </summary>
-    public void ReleasePages()
-    {
-        if (start != null) ResidentPages.Drop((nint)start, (nuint)Length, out _);
-    }
-
     public void Dispose()
     {
         if (start == null) return;

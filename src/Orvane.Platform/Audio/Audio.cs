@@ -39,7 +39,12 @@ public interface IAudioBackend
     void Stop(AudioSource source);
     void PlayOneShot(AudioSource source, AudioClip clip);
     bool IsPlaying(AudioSource source);
+
+    /// <summary>Feeds streamed music; called every frame and, while <see cref="Streaming"/>, also while the frame loop waits.</summary>
     void Update();
+
+    /// <summary>Whether music is streaming and needs <see cref="Update"/> even when no frame runs.</summary>
+    bool Streaming { get; }
 }
 
 /// <summary>A sound source on a node.</summary>

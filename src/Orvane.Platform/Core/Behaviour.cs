@@ -38,6 +38,8 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            // A behaviour that comes to life steps in the next frame, whatever else is going on.
+            FrameDemand.Changed();
             Engine.BehaviourActiveMayHaveChanged(this);
         }
     }

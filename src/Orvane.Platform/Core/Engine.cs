@@ -9,8 +9,14 @@ public interface IFrameBackend
     /// <summary>Draws the frame (cameras, renderers, UI) and performs pending screen captures.</summary>
     void Draw();
 
-    /// <summary>Presents the frame and waits for the frame cap.</summary>
+    /// <summary>Presents the frame when it was drawn (<see cref="FrameDemand.LastFrameDrawn"/>), waits for the
+    /// frame cap, and takes in the window's events.</summary>
     void EndFrame();
+
+    /// <summary>Waits in the window system's event wait until an event, a <see cref="FrameDemand.Wake"/>, or
+    /// <paramref name="seconds"/> after the start of the frame just run (infinity: no timeout); returns at
+    /// once when that time has passed. A frame that was not drawn still waits for the frame cap.</summary>
+    void WaitForEvents(double seconds);
 
     /// <summary>The user closed the window.</summary>
     bool CloseRequested { get; }
@@ -72,6 +78,9 @@ public static class Engine
             backend.EndFrame();
             onFrameEnd?.Invoke(FramesRun, watch.Elapsed.TotalSeconds - start);
             if (maxFrames > 0 && FramesRun >= maxFrames) break;
+            // Nothing that can change the picture before the next event or due time: no frame until then.
+            var wait = FrameDemand.SecondsToNextFrame(Time.SecondsAsDouble);
+            if (wait > 0 || !FrameDemand.LastFrameDrawn) backend.WaitForEvents(wait);
         }
     }
 
@@ -81,6 +90,7 @@ public static class Engine
         Time.Advance(dt);
         FramesRun++;
         Sensors.Tick(dt);
+        CameraFeeds.PumpAll();
         SceneManager.ProcessPendingLoad();
 
         // 1. Start
@@ -120,9 +130,12 @@ public static class Engine
         // 6. Visibility
         Visibility.Step();
 
-        // 7. Draw
-        if (Backend is not null) Backend.Draw();
-        else Drawing?.Invoke();
+        // 7. Draw, when something drawn changed (FrameDemand)
+        if (FrameDemand.TakeDraw())
+        {
+            if (Backend is not null) Backend.Draw();
+            else Drawing?.Invoke();
+        }
 
         // 8. End of frame
         Tasks.ResumeEndOfFrameTasks();
@@ -135,6 +148,7 @@ public static class Engine
     {
         if (Application.IsFocused == hasFocus) return;
         Application.IsFocused = hasFocus;
+        FrameDemand.Changed();
         var n = FocusList.Count;
         for (var i = 0; i < n; i++)
         {
@@ -174,6 +188,7 @@ public static class Engine
         AudioClip.ForgetLoaded();
         Backend = null;
         Drawing = null;
+        FrameDemand.Reset();
         Resetting?.Invoke();
     }
 

@@ -59,13 +59,16 @@ public static class GcPacing
     static int backgroundIndex = -1;
     static GCLatencyMode modeBefore;
 
+    /// <summary>Off: the collector keeps its own schedule (the desktop's tuning switch).</summary>
+    public static bool Enabled { get; set; } = true;
+
     /// <summary>True while the scene is known to grow (a background creation pass).</summary>
     public static bool Growing
     {
         get => growing;
         set
         {
-            if (growing == value) return;
+            if (growing == value || (value && !Enabled)) return;
             growing = value;
             if (value)
             {

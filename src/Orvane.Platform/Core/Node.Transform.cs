@@ -7,19 +7,36 @@ public sealed partial class Node
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (localPosition == value) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Set(State.EulerHint, false); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation && !Is(State.EulerHint)) return;
+            localRotation = q;
+            Set(State.EulerHint, false);
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local Euler angles, degrees, each read back in [0, 360).</summary>
@@ -32,6 +49,7 @@ public sealed partial class Node
         get => Is(State.EulerHint) ? EulerMath.Wrap360(localEulerHint) : EulerMath.ToEuler(localRotation);
         set
         {
+            if (Is(State.EulerHint) && localEulerHint == value) return;
             localRotation = EulerMath.FromEuler(value);
             localEulerHint = value;
             Set(State.EulerHint, true);
@@ -157,6 +175,7 @@ public sealed partial class Node
 
     void MarkDirty()
     {
+        FrameDemand.Changed();
         if (worldDirty) { TransformVersion++; return; }
         worldDirty = true;
         TransformVersion++;

@@ -83,7 +83,7 @@ public sealed partial class Node
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Scene layer, 0 to 31; cameras draw the layers in their culling mask.</summary>
-    public int Layer { get; set; }
+    public int Layer { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Survives scene loads (only meaningful on root nodes).</summary>
     public bool Persistent
@@ -111,6 +111,7 @@ public sealed partial class Node
         Roots.Add(this);
         if (parent is not null) SetParent(parent, false);
         Engine.NodeCreated(this);
+        FrameDemand.Changed();
     }
 
     /// <summary>A destroyed node counts as none.</summary>
@@ -132,6 +133,7 @@ public sealed partial class Node
     /// <summary>Moves this node to the end of its parent's children (drawn last in UI).</summary>
     public void SetAsLastSibling()
     {
+        FrameDemand.Changed();
         if (parent is null)
         {
             Roots.Remove(this);
@@ -144,6 +146,7 @@ public sealed partial class Node
 
     public void SetAsFirstSibling()
     {
+        FrameDemand.Changed();
         if (parent is null)
         {
             Roots.Remove(this);
@@ -251,6 +254,7 @@ public sealed partial class Node
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        FrameDemand.Changed();
         RefreshActiveInHierarchy();
     }
 
@@ -278,6 +282,7 @@ public sealed partial class Node
     {
         c.Attach(this);
         SmallArray.Add(ref components, ref componentCount, c);
+        FrameDemand.Changed();
         c.OnAttached();
     }
 
@@ -358,6 +363,7 @@ public sealed partial class Node
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        FrameDemand.Changed();
         for (var i = childCount - 1; i >= 0; i--) children![i].DestroyNow();
         var wasActive = activeInHierarchy;
         IsDestroyed = true;
@@ -376,6 +382,7 @@ public sealed partial class Node
         if (c.IsDestroyed && SmallArray.IndexOf(components, componentCount, c) < 0) return;
         c.OnDetached();
         c.IsDestroyed = true;
+        FrameDemand.Changed();
         SmallArray.Remove(components, ref componentCount, c);
     }
 

@@ -17,8 +17,13 @@ public static class Preload
     static readonly ConcurrentDictionary<string, Task<object?>> Started = new(StringComparer.Ordinal);
 
     /// <summary>Begins <paramref name="work"/> on a worker thread under <paramref name="key"/>, unless it was begun already.</summary>
+    /// <remarks>Its end wakes the frame loop: a picture left out while it was decoded shows in the next frame.</remarks>
     public static void Start<T>(string key, Func<T> work) =>
-        Started.TryAdd(key, Task.Run(() => (object?)work()));
+        Started.TryAdd(key, Task.Run(() =>
+        {
+            try { return (object?)work(); }
+            finally { FrameDemand.Wake(); }
+        }));
 
     /// <summary>The result begun under <paramref name="key"/>, waited for; without one, <paramref name="work"/> runs here.</summary>
     public static T Take<T>(string key, Func<T> work)

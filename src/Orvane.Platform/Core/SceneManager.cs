@@ -22,6 +22,7 @@ public static class SceneManager
     {
         if (!Builders.ContainsKey(name)) throw new ArgumentException($"No scene is registered as \"{name}\"; register it with SceneManager.Register first.", nameof(name));
         pending = new SceneLoad(name);
+        FrameDemand.NextFrame();
         return pending;
     }
 
@@ -60,4 +61,5 @@ public sealed class SceneLoad : IWaitable
     internal SceneLoad(string name) => Name = name;
     public string Name { get; }
     public bool IsDone { get; internal set; }
+    bool IWaitable.WakesWhenDone => true;
 }

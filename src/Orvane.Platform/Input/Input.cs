@@ -97,34 +97,53 @@ public sealed class InputFeed
         if (button is < 0 or >= 3 || held[button] == isDown) return;
         held[button] = isDown;
         if (isDown) down[button] = true; else up[button] = true;
+        FrameDemand.Changed();
     }
 
     /// <param name="notches">wheel movement, + away from the user</param>
-    public void AddWheel(float notches) => Wheel += notches;
+    public void AddWheel(float notches)
+    {
+        Wheel += notches;
+        if (notches != 0) FrameDemand.Changed();
+    }
 
     public void SetKey(KeyCode key, bool isDown)
     {
         if (isDown)
         {
-            if (keysHeld.Add(key)) keysDown.Add(key);
+            if (!keysHeld.Add(key)) return;
+            keysDown.Add(key);
         }
         else if (keysHeld.Remove(key)) keysUp.Add(key);
+        else return;
+        FrameDemand.Changed();
     }
 
     /// <summary>The key repeat of a held key: one more down edge this frame; the key stays held, with no up edge.</summary>
     public void RepeatKey(KeyCode key)
     {
-        if (keysHeld.Contains(key)) keysDown.Add(key);
+        if (!keysHeld.Contains(key)) return;
+        keysDown.Add(key);
+        FrameDemand.Changed();
     }
 
-    public void AddText(string text) => Typed += text;
+    public void AddText(string text)
+    {
+        Typed += text;
+        FrameDemand.Changed();
+    }
 
-    public void AddPaste(string text) => Pasted += text;
+    public void AddPaste(string text)
+    {
+        Pasted += text;
+        FrameDemand.Changed();
+    }
 
     public void SetTouches(IEnumerable<Touch> touches)
     {
         Touches.Clear();
         Touches.AddRange(touches);
+        if (Touches.Count > 0) FrameDemand.Changed();
     }
 
     /// <summary>Clears what lasts only one frame (edges, deltas, typed text).</summary>

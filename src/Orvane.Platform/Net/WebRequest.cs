@@ -97,7 +97,10 @@ public sealed class WebRequest : IWaitable
             outcome = new Outcome(WebRequestResult.ConnectionError, 0, "", ex.Message);
         }
         Finished.Enqueue((this, outcome));
+        FrameDemand.Wake();
     }
+
+    bool IWaitable.WakesWhenDone => true;
 
     async Task<Outcome> ExchangeCore()
     {

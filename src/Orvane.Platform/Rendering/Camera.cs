@@ -16,21 +16,21 @@ public sealed class Camera : Component
 {
     internal static readonly List<Camera> All = new();
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => FrameDemand.Set(ref field, value); } = true;
 
     /// <summary>Vertical field of view, degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
+    public float FieldOfView { get; set => FrameDemand.Set(ref field, value); } = 60f;
 
-    public float NearClip { get; set; } = 0.1f;
-    public float FarClip { get; set; } = 5000f;
-    public CameraClearMode ClearMode { get; set; } = CameraClearMode.SolidColor;
-    public Color BackgroundColor { get; set; } = new(0.012f, 0.024f, 0.06f, 1f);
+    public float NearClip { get; set => FrameDemand.Set(ref field, value); } = 0.1f;
+    public float FarClip { get; set => FrameDemand.Set(ref field, value); } = 5000f;
+    public CameraClearMode ClearMode { get; set => FrameDemand.Set(ref field, value); } = CameraClearMode.SolidColor;
+    public Color BackgroundColor { get; set => FrameDemand.Set(ref field, value); } = new(0.012f, 0.024f, 0.06f, 1f);
 
     /// <summary>Cameras draw in increasing depth order.</summary>
-    public float Depth { get; set; }
+    public float Depth { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Bit i set: the camera draws nodes of layer i.</summary>
-    public int CullingMask { get; set; } = ~0;
+    public int CullingMask { get; set => FrameDemand.Set(ref field, value); } = ~0;
 
     /// <summary>The first enabled camera on an active node tagged "MainCamera", or null.</summary>
     public static Camera? Main
@@ -145,9 +145,9 @@ public sealed class Camera : Component
 /// <summary>The window's size in pixels (set by the backend).</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
-    public static int Height { get; set; } = 800;
-    public static bool FullScreen { get; set; }
+    public static int Width { get; set => FrameDemand.Set(ref field, value); } = 1280;
+    public static int Height { get; set => FrameDemand.Set(ref field, value); } = 800;
+    public static bool FullScreen { get; set => FrameDemand.Set(ref field, value); }
 }
 
 /// <summary>Saves the next drawn frame to a PNG file.</summary>
@@ -159,6 +159,8 @@ public static class ScreenCapture
     public static void CaptureScreenshot(string path)
     {
         lock (Pending) Pending.Add(path);
+        // The frame must be drawn to be saved, changed or not.
+        FrameDemand.Changed();
     }
 
     /// <summary>Whether the frame being drawn will be saved.</summary>

@@ -12,15 +12,15 @@ public sealed class Material
         Blend = blend;
     }
 
-    public Color Color { get; set; }
-    public Texture? MainTexture { get; set; }
-    public BlendMode Blend { get; set; }
+    public Color Color { get; set => FrameDemand.Set(ref field, value); }
+    public Texture? MainTexture { get; set => FrameDemand.Set(ref field, value); }
+    public BlendMode Blend { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Draw over everything else of the camera regardless of depth (labels on the sky, the hill).</summary>
-    public bool DepthTest { get; set; } = true;
+    public bool DepthTest { get; set => FrameDemand.Set(ref field, value); } = true;
 
     /// <summary>Later queues draw later; equal queues draw in node order.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    public int RenderQueue { get; set => FrameDemand.Set(ref field, value); } = 2000;
 
     public Material Clone() => new(MainTexture, Color, Blend) { DepthTest = DepthTest, RenderQueue = RenderQueue };
 }

@@ -5,7 +5,7 @@ namespace Orvane.Platform;
 /// <summary>Something drawn by the cameras. It reports becoming visible or invisible (frame step 6).</summary>
 public abstract class Renderer : Component
 {
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => FrameDemand.Set(ref field, value); } = true;
 
     Material? material;
 
@@ -17,7 +17,7 @@ public abstract class Renderer : Component
     public Material Material
     {
         get => material ??= new Material();
-        set => material = value;
+        set => FrameDemand.Set(ref material, value);
     }
 
     /// <summary>Whether some camera sees it now (updated once per frame).</summary>
@@ -61,13 +61,13 @@ public abstract class Renderer : Component
 public sealed class SpriteRenderer : Renderer
 {
     /// <summary>Side length in world units at node scale 1.</summary>
-    public float Size { get; set; } = 1f;
+    public float Size { get; set => FrameDemand.Set(ref field, value); } = 1f;
 
     /// <summary>Smallest drawn side, pixels; below it the sprite is drawn at this size with its alpha scaled down.</summary>
-    public float MinPixelSize { get; set; } = 1.5f;
+    public float MinPixelSize { get; set => FrameDemand.Set(ref field, value); } = 1.5f;
 
     /// <summary>Roll of the sprite on the screen, degrees.</summary>
-    public float Rotation { get; set; }
+    public float Rotation { get; set => FrameDemand.Set(ref field, value); }
 
     public override (Vector3, float) WorldBounds()
     {
@@ -78,11 +78,11 @@ public sealed class SpriteRenderer : Renderer
 /// <summary>A textured rectangle in the node's local x-y plane, centred at its origin, facing −z.</summary>
 public sealed class QuadRenderer : Renderer
 {
-    public float Width { get; set; } = 1f;
-    public float Height { get; set; } = 1f;
+    public float Width { get; set => FrameDemand.Set(ref field, value); } = 1f;
+    public float Height { get; set => FrameDemand.Set(ref field, value); } = 1f;
 
     /// <summary>Texture coordinates of the corners: (u0, v0) at local (−x, −y), (u1, v1) at (+x, +y). v runs down the picture.</summary>
-    public Vector4 Uv { get; set; } = new(0, 1, 1, 0);
+    public Vector4 Uv { get; set => FrameDemand.Set(ref field, value); } = new(0, 1, 1, 0);
 
     public override (Vector3, float) WorldBounds()
     {
@@ -101,14 +101,14 @@ public sealed class LineRenderer : Renderer
     public Vector3[] Points
     {
         get => points;
-        set => points = value ?? Array.Empty<Vector3>();
+        set => FrameDemand.Set(ref points, value ?? Array.Empty<Vector3>());
     }
 
-    public bool UseWorldSpace { get; set; }
-    public bool Loop { get; set; }
+    public bool UseWorldSpace { get; set => FrameDemand.Set(ref field, value); }
+    public bool Loop { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Line width, pixels.</summary>
-    public float WidthPixels { get; set; } = 1.5f;
+    public float WidthPixels { get; set => FrameDemand.Set(ref field, value); } = 1.5f;
 
     public override (Vector3, float) WorldBounds()
     {
@@ -138,7 +138,11 @@ public sealed class Mesh
 
     public object? BackendHandle { get; set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        FrameDemand.Changed();
+    }
 
     public (Vector3 Center, float Radius) LocalBounds()
     {
@@ -157,10 +161,10 @@ public sealed class Mesh
 /// <summary>Draws a mesh with the node's transform. An empty mesh draws nothing but still reports visibility at its node.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Draw both faces (sky domes are seen from inside).</summary>
-    public bool DoubleSided { get; set; } = true;
+    public bool DoubleSided { get; set => FrameDemand.Set(ref field, value); } = true;
 
     public override (Vector3, float) WorldBounds()
     {

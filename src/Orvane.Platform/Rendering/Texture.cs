@@ -19,6 +19,12 @@ public enum PictureUse
     /// adds the same light. A soft picture (the Milky Way) shows no banding that way.
     /// </summary>
     AddsLight = 2,
+
+    /// <summary>
+    /// A silhouette against the sky (the hill): besides the picture, the row where each column turns opaque is
+    /// kept in <see cref="Texture.Silhouette"/> once the picture is read, for things that must know what it hides.
+    /// </summary>
+    KeepsSilhouette = 4,
 }
 
 /// <summary>A picture in memory: loaded from a resource file, or written at run time (camera frames).</summary>
@@ -45,6 +51,13 @@ public sealed class Texture
 
     /// <summary>RGBA8 pixels of a run-time texture, rows from the top; null for file textures.</summary>
     public byte[]? Pixels { get; private set; }
+
+    /// <summary>
+    /// For a picture used with <see cref="PictureUse.KeepsSilhouette"/>, once the backend has read it: per column,
+    /// the first row from the top whose opacity reaches one half, as a share of the height (0 top, 1 bottom; 1 for
+    /// a column without one). Null until then, and always without a backend.
+    /// </summary>
+    public float[]? Silhouette { get; set; }
 
     /// <summary>Bumped by each <see cref="SetPixels"/> so the backend knows to upload again.</summary>
     public int Version { get; private set; }
@@ -111,6 +124,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         Version++;
+        FrameDemand.Changed();
     }
 
     public override string ToString() => Name;

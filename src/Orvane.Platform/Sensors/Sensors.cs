@@ -75,10 +75,15 @@ public sealed class VirtualPhone : IMotionSensors
         // Keys typed into a text field are text, not a turn of the phone.
         if (UIEvents.Focused is not null) return;
         var step = (float)(DegreesPerSecond * dt);
+        var heading = Heading;
+        var elevation = Elevation;
         if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A)) Heading -= step;
         if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D)) Heading += step;
         if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W)) Elevation = Math.Min(89f, Elevation + step);
         if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S)) Elevation = Math.Max(-89f, Elevation - step);
         Heading = EulerMath.Wrap360(Heading);
+        // A phone being turned gives a new reading every frame, whether or not this frame moved anything.
+        if (Heading != heading || Elevation != elevation || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow) ||
+            Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow)) FrameDemand.NextFrame();
     }
 }

@@ -27,6 +27,12 @@ public static class Prefs
     /// <summary>Raised once, on the writing thread, when <see cref="CannotSave"/> becomes true after <see cref="Open"/>.</summary>
     public static event Action? SavingFailed;
 
+    /// <summary>
+    /// While the file's values were read but it cannot be written: a connection string that reads it the way
+    /// they were read (read-only, or immutable when the folder will not even take a journal index); else null.
+    /// </summary>
+    public static string? ReadOnlySource { get; private set; }
+
     /// <summary>Opens (or creates) the preferences file. Never throws.</summary>
     /// <remarks>
     /// A damaged file (or a folder in its place) is moved aside and a fresh one started with defaults. A
@@ -37,6 +43,7 @@ public static class Prefs
     {
         Close();
         CannotSave = false;
+        ReadOnlySource = null;
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         try
         {
@@ -89,6 +96,25 @@ public static class Prefs
             }
         }
 
+        StartAfresh(path, damage);
+    }
+
+    /// <summary>
+    /// The open file holds damage in a part that another store keeps in it (the preferences themselves read
+    /// well): moves it aside and starts afresh with defaults, exactly as <see cref="Open"/> does with a
+    /// damaged file, with the one log line.
+    /// </summary>
+    /// <param name="reason">what is damaged, for the log</param>
+    public static void Discard(string reason)
+    {
+        var path = file?.Path;
+        if (path is null) return;
+        Close();
+        StartAfresh(path, reason);
+    }
+
+    static void StartAfresh(string path, string damage)
+    {
         if (!MoveAside(path, damage))
         {
             CannotSave = true;
@@ -118,7 +144,8 @@ public static class Prefs
         {
             try
             {
-                PrefsFile.Open(path, Memory, readOnly: true, immutable: immutable).Dispose();
+                using var read = PrefsFile.Open(path, Memory, readOnly: true, immutable: immutable);
+                ReadOnlySource = read.ConnectionString;
                 return true;
             }
             catch (Exception ex) when (IsStoreFailure(ex))
@@ -135,11 +162,14 @@ public static class Prefs
         ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException
             or FormatException or InvalidCastException or ArgumentException or OverflowException;
 
-    /// <summary>Whether the store failed because the disk would not take a write, not because of what it holds.</summary>
-    static bool IsRefusedWrite(Exception ex) => ex switch
+    /// <summary>
+    /// Whether a store in this file failed because the disk (or another process holding the file) would not
+    /// take a write, not because of what the file holds.
+    /// </summary>
+    public static bool IsRefusedWrite(Exception ex) => ex switch
     {
-        // SQLITE_PERM, SQLITE_READONLY, SQLITE_IOERR, SQLITE_FULL, SQLITE_CANTOPEN
-        SqliteException s => s.SqliteErrorCode is 3 or 8 or 10 or 13 or 14,
+        // SQLITE_PERM, SQLITE_BUSY, SQLITE_LOCKED, SQLITE_READONLY, SQLITE_IOERR, SQLITE_FULL, SQLITE_CANTOPEN
+        SqliteException s => s.SqliteErrorCode is 3 or 5 or 6 or 8 or 10 or 13 or 14,
         IOException or UnauthorizedAccessException => true,
         _ => false,
     };
@@ -222,6 +252,7 @@ public static class Prefs
         Close();
         Memory.Clear();
         CannotSave = false;
+        ReadOnlySource = null;
         SavingFailed = null;
     }
 
@@ -287,6 +318,12 @@ public static class Prefs
             RefuseSaving();
         }
     }
+
+    /// <summary>
+    /// A write to the file by another store kept in it failed (the kept registered stars): from now on, as
+    /// after a failed preference write, <see cref="CannotSave"/> holds and <see cref="SavingFailed"/> is raised once.
+    /// </summary>
+    public static void NoteFailedWrite() => RefuseSaving();
 
     static void RefuseSaving()
     {

@@ -16,9 +16,13 @@ internal sealed class PrefsFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>How the file was opened (its read-only or immutable form included).</summary>
+    public string ConnectionString { get; }
+
     PrefsFile(string path, SqliteConnection connection)
     {
         Path = path;
+        ConnectionString = connection.ConnectionString;
         this.connection = connection;
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT INTO prefs(key, kind, value) VALUES ($key, $kind, $value) " +
@@ -59,6 +63,10 @@ internal sealed class PrefsFile : IDisposable
                 if (verdict != "ok")
                     throw new SqliteException($"integrity check failed: {verdict ?? "no answer"}", 11);
             }
+            // Opened for writing is no promise of it: SQLite opens a file it may not write read-only without a
+            // word (a read-only folder that holds the journal files), and the first write would fail.
+            if (!readOnly && SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new SqliteException("attempt to write a readonly database", 8);
             if (!readOnly)
                 Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value TEXT NOT NULL)");
             values.Clear();

@@ -72,6 +72,15 @@ internal static class Invokes
         }
     }
 
+    /// <summary>The earliest engine time at which a call is due; infinity when none is pending.</summary>
+    public static double NextDue()
+    {
+        var due = double.PositiveInfinity;
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].Due < due) due = All[i].Due;
+        return due;
+    }
+
     /// <summary>Drops the calls of a destroyed behaviour; nothing to search when it has none.</summary>
     public static void Forget(Behaviour owner) => Cancel(owner, null);
 }

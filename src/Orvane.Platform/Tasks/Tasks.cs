@@ -136,6 +136,29 @@ internal static class Tasks
         }
     }
 
+    /// <summary>Whether some task must be looked at in the next frame: it waits for that frame, for the end of
+    /// one, or for a condition asked every frame.</summary>
+    public static bool StepEveryFrame()
+    {
+        for (var i = 0; i < All.Count; i++)
+        {
+            var r = All[i];
+            if (!r.Handle.IsRunning) continue;
+            if (r.Wait is Wait.NextFrame or Wait.EndOfFrame) return true;
+            if (r.Wait == Wait.Waitable && (r.Waitable!.IsDone || !r.Waitable.WakesWhenDone)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The earliest engine time at which a task waiting for seconds resumes; infinity when none waits.</summary>
+    public static double NextDue()
+    {
+        var due = double.PositiveInfinity;
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].Handle.IsRunning && All[i].Wait == Wait.Seconds && All[i].DueTime < due) due = All[i].DueTime;
+        return due;
+    }
+
     /// <summary>Frame step 8: resumes tasks waiting for the end of the frame.</summary>
     public static void ResumeEndOfFrameTasks()
     {

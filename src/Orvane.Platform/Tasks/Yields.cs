@@ -17,6 +17,10 @@ public sealed class WaitForEndOfFrame
 public interface IWaitable
 {
     bool IsDone { get; }
+
+    /// <summary>True when finishing wakes the frame loop by itself (<see cref="FrameDemand.Wake"/>), so a task
+    /// waiting for it needs no frame until then; otherwise <see cref="IsDone"/> is asked every frame.</summary>
+    bool WakesWhenDone => false;
 }
 
 /// <summary>Yielded by a stepped task: resume once the condition holds (tested every frame).</summary>

@@ -17,16 +17,16 @@ public sealed class Canvas : Component
 {
     internal static readonly List<Canvas> All = new();
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled { get; set => FrameDemand.Set(ref field, value); } = true;
 
     /// <summary>The layout size the UI is designed for, canvas units.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 800);
+    public Vector2 ReferenceResolution { get; set => FrameDemand.Set(ref field, value); } = new(1280, 800);
 
     /// <summary>0: scale with the width; 1: with the height; between: the geometric blend.</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get; set => FrameDemand.Set(ref field, value); } = 0.5f;
 
     /// <summary>Canvases draw in increasing order; input goes to the highest first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Pixels per canvas unit for the current window.</summary>
     public float ScaleFactor

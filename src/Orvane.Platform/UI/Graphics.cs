@@ -7,11 +7,11 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// <summary>Something drawn in a UI rectangle. Raycast targets take pointer events.</summary>
 public abstract class Graphic : Component
 {
-    public bool Enabled { get; set; } = true;
-    public Color Color { get; set; } = Color.White;
+    public bool Enabled { get; set => FrameDemand.Set(ref field, value); } = true;
+    public Color Color { get; set => FrameDemand.Set(ref field, value); } = Color.White;
 
     /// <summary>Whether pointer hit tests see this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set => FrameDemand.Set(ref field, value); } = true;
 
     public UIRect Rect => Node.GetComponent<UIRect>() ?? throw new InvalidOperationException($"UI node \"{Node.Name}\" has no UIRect; add one before its graphic.");
 
@@ -21,23 +21,23 @@ public abstract class Graphic : Component
 /// <summary>A picture (or a plain rounded rectangle when there is no texture).</summary>
 public sealed class UIImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    public Texture? Texture { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Corner radius of an untextured rectangle, canvas units.</summary>
-    public float CornerRadius { get; set; }
+    public float CornerRadius { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Nine-slice border of the texture, texture pixels (0: stretch the whole picture).</summary>
     /// <remarks>
     /// The corners are drawn <see cref="SliceScale"/> canvas units to a texture pixel, scaled with the canvas, and
     /// never larger than half the rectangle's smaller side.
     /// </remarks>
-    public float SliceBorder { get; set; }
+    public float SliceBorder { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Canvas units a texture pixel of the nine-slice border takes on the screen.</summary>
-    public float SliceScale { get; set; } = 1f;
+    public float SliceScale { get; set => FrameDemand.Set(ref field, value); } = 1f;
 
     /// <summary>Keep the picture's aspect inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get; set => FrameDemand.Set(ref field, value); }
 }
 
 /// <summary>Text in the CJK font.</summary>
@@ -45,24 +45,30 @@ public sealed class UIText : Graphic
 {
     public UIText() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    public string Text { get; set => FrameDemand.Set(ref field, value); } = "";
 
     /// <summary>Font size, canvas units (pixels at scale 1).</summary>
-    public float FontSize { get; set; } = 24;
+    public float FontSize { get; set => FrameDemand.Set(ref field, value); } = 24;
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment { get; set => FrameDemand.Set(ref field, value); } = TextAnchor.MiddleCenter;
 
     /// <summary>Wrap lines at the rectangle's width.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set => FrameDemand.Set(ref field, value); } = true;
 
-    public float LineSpacing { get; set; } = 1.25f;
+    public float LineSpacing { get; set => FrameDemand.Set(ref field, value); } = 1.25f;
+
+    /// <summary>
+    /// A thin ring drawn round every glyph, under it, so that light text reads on a light background too;
+    /// its opacity is taken times the text's. Transparent (the default): none.
+    /// </summary>
+    public Color Outline { get; set => FrameDemand.Set(ref field, value); } = Color.Clear;
 
     /// <summary>
     /// With wrapping: the smallest font size, canvas units, that a text too long for its rectangle at
     /// <see cref="FontSize"/> may shrink to; at that size the lines that still do not fit are left out, the last one
     /// shown ending in an ellipsis. 0: the text keeps its size and runs past the rectangle.
     /// </summary>
-    public float MinFontSize { get; set; }
+    public float MinFontSize { get; set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Size of the text on one line, canvas units.</summary>
     public Vector2 PreferredSize => TextMeasure.Measure(Text, FontSize);
@@ -112,7 +118,7 @@ public sealed class UIButton : Component
 {
     readonly List<Action> listeners = new();
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => FrameDemand.Set(ref field, value); } = true;
 
     /// <summary>True while the pointer that went down on it is held.</summary>
     public bool IsPressed { get; internal set; }
@@ -152,6 +158,7 @@ public sealed class UIInputField : Component
             }
             if (v == text) return;
             text = v;
+            FrameDemand.Changed();
             // A text set from code is continued at its end; a selection covers the text it was made on, not a new one.
             caret = text.Length;
             IsAllSelected = false;
@@ -170,20 +177,20 @@ public sealed class UIInputField : Component
         {
             var c = Math.Clamp(value, 0, text.Length);
             if (c > 0 && c < text.Length && char.IsLowSurrogate(text[c]) && char.IsHighSurrogate(text[c - 1])) c--;
-            caret = c;
+            FrameDemand.Set(ref caret, c);
         }
     }
 
-    public string Placeholder { get; set; } = "";
+    public string Placeholder { get; set => FrameDemand.Set(ref field, value); } = "";
     public int CharacterLimit { get; set; }
-    public bool Interactable { get; set; } = true;
-    public bool IsFocused { get; internal set; }
+    public bool Interactable { get; set => FrameDemand.Set(ref field, value); } = true;
+    public bool IsFocused { get; internal set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Whether the whole text is selected: what is typed next replaces it, Backspace or Delete clears it.</summary>
-    public bool IsAllSelected { get; internal set; }
+    public bool IsAllSelected { get; internal set => FrameDemand.Set(ref field, value); }
 
     /// <summary>Tint of the band behind selected text.</summary>
-    public Color SelectionColor { get; set; } = new(0.30f, 0.50f, 0.90f, 0.45f);
+    public Color SelectionColor { get; set => FrameDemand.Set(ref field, value); } = new(0.30f, 0.50f, 0.90f, 0.45f);
 
     /// <summary>The text element that shows the content (the backend draws the caret in it).</summary>
     public UIText? TextComponent { get; set; }

@@ -9,11 +9,11 @@ namespace Orvane.Platform;
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchorMin { get; set => FrameDemand.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => FrameDemand.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => FrameDemand.Set(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set => FrameDemand.Set(ref field, value); }
+    public Vector2 SizeDelta { get; set => FrameDemand.Set(ref field, value); } = new(100, 100);
 
     /// <summary>Shorthand for a rectangle anchored at one point: its size.</summary>
     public Vector2 Size

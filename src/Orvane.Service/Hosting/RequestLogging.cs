@@ -8,18 +8,22 @@ namespace Orvane.Service.Hosting;
 /// </summary>
 /// <remarks>
 /// The lines go at Debug, so they are off under the default settings: at full load one line a request
-/// wrote hundreds of megabytes a minute. Turn them on with
-/// <c>--Logging:LogLevel:Orvane.Service.Hosting.RequestLogging=Debug</c>.
+/// wrote hundreds of megabytes a minute. Turn them on with <c>--Logging:LogLevel:OrvaneRequestLog=Debug</c>,
+/// or the environment variable <c>Logging__LogLevel__OrvaneRequestLog=Debug</c>: the category has no dots,
+/// because service managers refuse environment variables with dots in their names.
 /// </remarks>
 internal sealed class RequestLogging
 {
-    private readonly RequestDelegate _next;
-    private readonly ILogger<RequestLogging> _logger;
+    /// <summary>The log category of the request lines.</summary>
+    public const string Category = "OrvaneRequestLog";
 
-    public RequestLogging(RequestDelegate next, ILogger<RequestLogging> logger)
+    private readonly RequestDelegate _next;
+    private readonly ILogger _logger;
+
+    public RequestLogging(RequestDelegate next, ILoggerFactory loggers)
     {
         _next = next;
-        _logger = logger;
+        _logger = loggers.CreateLogger(Category);
     }
 
     public async Task InvokeAsync(HttpContext context)

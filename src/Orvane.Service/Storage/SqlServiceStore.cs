@@ -139,6 +139,8 @@ internal sealed class SqlServiceStore : IServiceStore
 
     public async Task<AppConfig?> GetConfigAsync(string app, CancellationToken cancellationToken = default)
     {
+        if (!Storable(app))
+            return null;
         await using var connection = await _open(cancellationToken);
         await using var command = CreateCommand(connection, null, SelectConfigSql, ("app", app));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
@@ -157,6 +159,8 @@ internal sealed class SqlServiceStore : IServiceStore
 
     public async Task<OrvaneRecord?> GetOrvaneAsync(string hip, CancellationToken cancellationToken = default)
     {
+        if (!Storable(hip))
+            return null;
         await using var connection = await _open(cancellationToken);
         await using var command = CreateCommand(connection, null, SelectOrvaneSql, ("hip", hip));
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
@@ -164,6 +168,12 @@ internal sealed class SqlServiceStore : IServiceStore
             return null;
         return ReadOrvane(hip, reader, 0);
     }
+
+    /// <summary>
+    /// Whether a key could be stored at all: PostgreSQL's text holds no U+0000 and refuses a query that
+    /// carries one, so such a key is simply not there, in either store.
+    /// </summary>
+    private static bool Storable(string key) => !key.Contains('\0');
 
     /// <summary>The record whose columns (in <see cref="SelectOrvaneColumns"/> order) begin at <paramref name="first"/>.</summary>
     private static OrvaneRecord ReadOrvane(string hip, DbDataReader reader, int first) => new(hip,

@@ -34,14 +34,7 @@ public static class StoreFactory
         var directory = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-            // Seconds a command waits for a writer in another process before it gives up.
-            DefaultTimeout = 30,
-        }.ToString();
+        var connectionString = SqliteConnectionString(fullPath);
         return new SqlServiceStore(StoreKind.Sqlite, async ct =>
         {
             var connection = new SqliteConnection(connectionString);
@@ -49,6 +42,16 @@ public static class StoreFactory
             return connection;
         }, $"SQLite file {fullPath}", null);
     }
+
+    /// <summary>How every request opens the SQLite file: pooled, the pool shared by all requests.</summary>
+    internal static string SqliteConnectionString(string fullPath) => new SqliteConnectionStringBuilder
+    {
+        DataSource = fullPath,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        // Seconds a command waits for a writer in another process before it gives up.
+        DefaultTimeout = 30,
+    }.ToString();
 
     /// <summary>A store on the PostgreSQL server named by <paramref name="connectionString"/>.</summary>
     public static IServiceStore CreatePostgres(string connectionString)

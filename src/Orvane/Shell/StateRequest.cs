@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Orvane.Platform;
 
 namespace Orvane.Shell;
 
@@ -22,6 +23,8 @@ internal sealed class StateRequest : IDisposable
             // Handled here: the signal's default action would end the process.
             context.Cancel = true;
             Volatile.Write(ref pending, 1);
+            // An idle window runs no frame until something wakes it.
+            FrameDemand.Wake();
         });
     }
 

@@ -4,11 +4,17 @@ namespace Orvane;
 
 public static partial class Utility
 {
+    /// <summary>The built-in place, which stands until a fix arrives: longitude and latitude, degrees, east and north positive.</summary>
+    public const float DefaultLongitude = 114.40157f, DefaultLatitude = 30.481485f;
+
+    /// <summary>The name of the built-in place.</summary>
+    public const string DefaultPlaceName = "武汉";
+
     /// <summary>Observer longitude, degrees, east positive. The built-in place stays until a fix arrives.</summary>
-    public static float GpsLongitude = 114.40157f;
+    public static float GpsLongitude = DefaultLongitude;
 
     /// <summary>Observer latitude, degrees, north positive.</summary>
-    public static float GpsLatitude = 30.481485f;
+    public static float GpsLatitude = DefaultLatitude;
 
     /// <summary>
     /// The location broadcast. Every sky object adds its re-placement handler when it sets itself up and

@@ -88,10 +88,14 @@ public class DrawCamera : Behaviour
         }
     }
 
+    /// <summary>The capture is being started (its device opens off the frame thread).</summary>
+    bool opening;
+
     /// <param name="permissionName">the permission that was granted</param>
     public void OpenCamera(string permissionName)
     {
-        if (Draw) return;
+        if (Draw || opening) return;
+        opening = true;
         SetDisplayGeometry();
         // The sky camera stops clearing colour in this same frame: the plain plane stands behind it from now
         // on, also while the capture is still being asked for.
@@ -114,8 +118,10 @@ public class DrawCamera : Behaviour
     {
         StopTask(nameof(CallCamera));
         ShowPlane(false);
-        if (webTex is not null && webTex.IsPlaying) webTex.Stop();
+        // Also a capture still opening: its device is closed once it has opened.
+        webTex?.Stop();
         Draw = false;
+        opening = false;
     }
 
     /// <summary>Starts the first camera of the device list, if there is one; the plane shows in every case.</summary>
@@ -128,12 +134,15 @@ public class DrawCamera : Behaviour
         {
             deviceName = devices[0];
             webTex = new CameraFeed(deviceName, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height), CaptureFramesPerSecond);
+            // The device opens off the frame thread; frames go on meanwhile, the plane plain.
             webTex.Play();
+            yield return webTex.Opening;
             // A device that is listed but fails to open is the same as none: a plane without a picture.
             Draw = webTex.IsPlaying;
             if (!Draw) Log.Info($"Camera \"{deviceName}\" gave no picture; the background stays plain.");
         }
         else Log.Info("No camera: the background stays plain.");
+        opening = false;
         ShowPlane(true);
     }
 
@@ -141,7 +150,8 @@ public class DrawCamera : Behaviour
     protected override void Update()
     {
         if (BackgroundMaterial is null) return;
-        if (webTex is not null && Draw)
+        // The picture shows from the frame its first image is in; until then the plane stays plain.
+        if (webTex is not null && Draw && webTex.HasPicture)
         {
             BackgroundMaterial.MainTexture = webTex.Texture;
             BackgroundMaterial.Color = Color.White;

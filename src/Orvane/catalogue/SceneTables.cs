@@ -150,6 +150,12 @@ public sealed record ConstellationTable
     /// <summary>Declination of the figure's centre, degrees.</summary>
     public float dec { get; init; }
 
+    /// <summary>Right ascension of the figure's name, hours: its centre, unless the name would cover a first-magnitude star's name there.</summary>
+    public float NameRa { get; init; }
+
+    /// <summary>Declination of the figure's name, degrees.</summary>
+    public float NameDec { get; init; }
+
     /// <summary>Angle from the centre to the figure's farthest star, degrees.</summary>
     public float ExtentDeg { get; init; }
 

@@ -58,6 +58,8 @@ public sealed class DoMove : Behaviour
     protected override void Update()
     {
         if (done) return;
+        // A running tween steps every frame, even one whose step moves nothing (a move to where the node is).
+        FrameDemand.NextFrame();
         if (time > 0)
         {
             var step = offset * (Time.DeltaTime / time);

@@ -61,6 +61,8 @@ public sealed class DoMoveUIAnchors : Behaviour
     protected override void Update()
     {
         if (done || rect is null) return;
+        // A running tween steps every frame, even one whose step moves nothing (a move to where the node is).
+        FrameDemand.NextFrame();
         if (live > 0) rect.AnchoredPosition += offset * (Time.DeltaTime / live);
         if (Time.Seconds < timer) return;
         done = true;

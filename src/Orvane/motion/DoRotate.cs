@@ -74,6 +74,8 @@ public sealed class DoRotate : Behaviour
     protected override void Update()
     {
         if (done) return;
+        // A running tween steps every frame, even one whose step moves nothing (a move to where the node is).
+        FrameDemand.NextFrame();
         if (Time.Seconds >= finishTime)
         {
             Finish();

@@ -50,6 +50,8 @@ public sealed class DoScale : Behaviour
     protected override void Update()
     {
         if (done || time <= 0) return;
+        // A running tween steps every frame, even one whose step moves nothing (a move to where the node is).
+        FrameDemand.NextFrame();
         Node.LocalScale += offset * (Time.DeltaTime / time);
     }
 

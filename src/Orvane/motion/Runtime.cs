@@ -5,7 +5,7 @@ namespace Orvane;
 
 /// <summary>
 /// A scene-independent host for delayed actions and for the stepped tasks of classes without a node of
-/// their own; it also quits the app when the back key (Escape) goes down.
+/// their own; it also takes the back key (Escape), which closes what is open or else quits the app.
 /// </summary>
 public sealed class Runtime : Behaviour
 {
@@ -38,7 +38,7 @@ public sealed class Runtime : Behaviour
     /// <summary>Runs every frame; must not allocate.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
+        if (Input.GetKeyDown(KeyCode.Escape)) BackKey.Press();
     }
 
     /// <summary>Forgets the host (tests start each case with a fresh engine).</summary>

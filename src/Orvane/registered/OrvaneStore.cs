@@ -36,50 +36,104 @@ internal static class OrvaneStore
     /// <summary>The open file, or null while the records live in memory only.</summary>
     public static string? FilePath { get; private set; }
 
-    /// <summary>Opens the records in the preferences file at <paramref name="path"/>, moving those of older versions across.</summary>
+    /// <summary>Opens the preferences at <paramref name="path"/> and then the records kept in the same file.</summary>
+    /// <remarks>
+    /// The preferences come first: they decide whether the file is damaged (moved aside), can only be read, or
+    /// cannot be had at all, and the records follow that verdict. Rows moved out of the preferences table are
+    /// read out of the preferences again.
+    /// </remarks>
+    public static void OpenWithPreferences(string path)
+    {
+        Prefs.Open(path);
+        if (Open(path)) Prefs.Open(path);
+    }
+
+    /// <summary>Opens the records in the preferences file at <paramref name="path"/>, as <see cref="Prefs"/> left it.</summary>
     /// <returns>whether rows were moved out of the preferences table (the preferences then need reading again)</returns>
     /// <remarks>
-    /// A file that cannot be written is read as it is, older rows included, and the records stay in memory; a
-    /// file that cannot be read at all leaves no records. Neither stops the app.
+    /// A file the preferences opened for writing is opened for writing too, and the records of older versions
+    /// move across. One they could only read is read as it is, older rows included, moving nothing, and new
+    /// records stay in memory; the move happens at a later start that can write. One they could not use leaves
+    /// no records (they said why). A records table that is damaged while the preferences read well has the
+    /// whole file moved aside by <see cref="Prefs.Discard"/>, and both start afresh. Nothing here stops the app.
     /// </remarks>
     public static bool Open(string path)
     {
         Close();
         Order.Clear();
         Records.Clear();
-        if (!File.Exists(path)) return false;
-        try
+        if (Prefs.FilePath == path)
         {
-            var c = Connect(path, SqliteOpenMode.ReadWrite);
             try
             {
-                using (var sync = c.CreateCommand())
-                {
-                    // As the preferences: a record is on disk when Keep returns.
-                    sync.CommandText = "PRAGMA synchronous=FULL";
-                    sync.ExecuteNonQuery();
-                }
-                var moved = Migrate(c);
-                ReadTable(c);
-                connection = c;
-                FilePath = path;
-                return moved;
+                return OpenForWriting(path);
             }
-            catch
+            catch (SqliteException ex) when (!Prefs.IsRefusedWrite(ex))
             {
-                c.Dispose();
-                throw;
+                Order.Clear();
+                Records.Clear();
+                Prefs.Discard($"kept registered stars: {ex.Message}");
+                if (Prefs.FilePath != path) return false;
+                try
+                {
+                    return OpenForWriting(path);
+                }
+                catch (SqliteException again)
+                {
+                    Order.Clear();
+                    Records.Clear();
+                    Log.Error($"Kept registered stars in the new file \"{path}\" cannot be written ({again.Message}); new ones are kept for this run only.");
+                    Prefs.NoteFailedWrite();
+                    return false;
+                }
+            }
+            catch (SqliteException ex)
+            {
+                Order.Clear();
+                Records.Clear();
+                Log.Error($"Kept registered stars in \"{path}\" cannot be written ({ex.Message}); they are read as they are and new ones kept for this run only.");
+                Prefs.NoteFailedWrite();
+                ReadAsItIs(path, new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 5 }.ToString());
+                return false;
             }
         }
-        catch (SqliteException ex)
-        {
-            Order.Clear();
-            Records.Clear();
-            Log.Error($"Kept registered stars in \"{path}\" cannot be written ({ex.Message}); they are read as they are and new ones kept for this run only.");
-        }
+        if (Prefs.ReadOnlySource is { } source) ReadAsItIs(path, source);
+        return false;
+    }
+
+    /// <summary>Opens the file for writing, moves older rows across and reads the records.</summary>
+    /// <exception cref="SqliteException">the file refused a write, or its records table is not one</exception>
+    static bool OpenForWriting(string path)
+    {
+        var c = Connect(path, SqliteOpenMode.ReadWrite);
         try
         {
-            using var c = Connect(path, SqliteOpenMode.ReadOnly);
+            using (var sync = c.CreateCommand())
+            {
+                // As the preferences: a record is on disk when Keep returns.
+                sync.CommandText = "PRAGMA synchronous=FULL";
+                sync.ExecuteNonQuery();
+            }
+            var moved = Migrate(c);
+            ReadTable(c);
+            connection = c;
+            FilePath = path;
+            return moved;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads the records (older rows included) through <paramref name="source"/>, changing nothing on disk.</summary>
+    static void ReadAsItIs(string path, string source)
+    {
+        try
+        {
+            using var c = new SqliteConnection(source);
+            c.Open();
             if (TableExists(c, "kept_stars")) ReadTable(c);
             if (TableExists(c, "prefs")) foreach (var (id, record) in LegacyRows(c, null)) Remember(id, record);
         }
@@ -89,7 +143,6 @@ internal static class OrvaneStore
             Records.Clear();
             Log.Error($"Kept registered stars in \"{path}\" cannot be read ({ex.Message}); none are restored.");
         }
-        return false;
     }
 
     /// <summary>Closes the file; the records in memory stay until the next <see cref="Open"/>.</summary>
@@ -123,7 +176,11 @@ internal static class OrvaneStore
         if (string.IsNullOrEmpty(key) || key.Contains(ListSeparator) || Records.ContainsKey(key)) return false;
         content ??= "";
         Remember(key, content);
-        if (connection is null) return true;
+        if (connection is null)
+        {
+            if (Prefs.CannotSave) Log.Error($"Registered star \"{Excerpt.ForLog(key)}\" could not be written: the preferences file cannot be written in this run; it is kept for this run only.");
+            return true;
+        }
         try
         {
             using var insert = connection.CreateCommand();
@@ -135,6 +192,7 @@ internal static class OrvaneStore
         catch (SqliteException ex)
         {
             Log.Error($"Registered star \"{Excerpt.ForLog(key)}\" could not be written to the file ({ex.Message}); it is kept for this run only.");
+            Prefs.NoteFailedWrite();
         }
         return true;
     }
@@ -184,6 +242,7 @@ internal static class OrvaneStore
     {
         using var tx = c.BeginTransaction();
         Execute(c, tx, Schema);
+        CheckTable(c, tx);
         var moved = false;
         if (TableExists(c, "prefs", tx))
         {
@@ -211,6 +270,28 @@ internal static class OrvaneStore
         }
         tx.Commit();
         return moved;
+    }
+
+    /// <summary>Refuses a "kept_stars" that is not the table this class writes (an edited file, or another program's).</summary>
+    /// <exception cref="SqliteException">it is a view, or lacks a column or a constraint the records rely on</exception>
+    static void CheckTable(SqliteConnection c, SqliteTransaction tx)
+    {
+        using var q = c.CreateCommand();
+        q.Transaction = tx;
+        q.CommandText = "SELECT type FROM sqlite_master WHERE name = 'kept_stars'";
+        if (q.ExecuteScalar() as string != "table") throw new SqliteException("\"kept_stars\" is not a table", 11);
+        q.CommandText = "SELECT name, \"notnull\" FROM pragma_table_info('kept_stars')";
+        var columns = new Dictionary<string, bool>(StringComparer.OrdinalIgnoreCase);
+        using (var r = q.ExecuteReader())
+            while (r.Read()) columns[r.GetString(0)] = r.GetInt64(1) != 0;
+        foreach (var (name, notNull) in new[] { ("seq", false), ("id", true), ("record", true) })
+            if (!columns.TryGetValue(name, out var isNotNull) || notNull && !isNotNull)
+                throw new SqliteException($"table \"kept_stars\" has the wrong schema (column \"{name}\")", 11);
+        // INSERT OR IGNORE keeps the first record of an identifier only while the identifier is unique.
+        q.CommandText = "SELECT count(*) FROM pragma_index_list('kept_stars') AS l WHERE l.\"unique\" = 1 AND "
+            + "(SELECT group_concat(name) FROM pragma_index_info(l.name)) = 'id'";
+        if (Convert.ToInt64(q.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            throw new SqliteException("table \"kept_stars\" has the wrong schema (\"id\" is not unique)", 11);
     }
 
     /// <summary>The records an older version kept in the preferences table, in the order of its list.</summary>

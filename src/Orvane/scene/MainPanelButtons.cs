@@ -17,7 +17,7 @@ internal static class MainPanelButtons
     {
         if (gui.PanelMain is null) return;
         // PanelMain is laid out for a larger reference size; convert so the buttons match the panels' scale.
-        var units = UnitsPerLayoutPixel(mainCanvas);
+        var units = PanelStyle.UnitsPerLayoutPixel(mainCanvas);
         var top = new Vector2(1, 1);
         var settings = Round(gui.PanelMain, "ButtonSettings", "Textures/icon_settings", top,
             new Vector2(-Margin, -Margin) * units, Side * units);
@@ -26,6 +26,9 @@ internal static class MainPanelButtons
             new Vector2(-Margin, -(Margin * 2 + Side)) * units, Side * units);
         shop.AddListener(() => GuiAppStore.Add(null));
         Screenshot.Create(top, new Vector2(-Margin, -(Margin * 3 + Side * 2)));
+        // The screenshot button has a canvas of its own; the names under it are covered from this one.
+        NameCover.Add(gui.PanelMain, "ScreenshotCover", top, new Vector2(-Margin, -(Margin * 3 + Side * 2)) * units,
+            new Vector2(Side, Side) * units);
         var gyro = Round(gui.PanelMain, "ButtonGyro", "Textures/icon_gyro_off", top,
             new Vector2(-Margin, -(Margin * 4 + Side * 3)) * units, Side * units);
         gyro.AddListener(gui.ChangeGyroState);
@@ -40,18 +43,7 @@ internal static class MainPanelButtons
         var back = button.Node.GetComponent<UIImage>()!;
         back.Color = PanelStyle.CardColor;
         back.CornerRadius = size * 0.5f;
+        NameCover.Cover(button.Node.GetComponent<UIRect>()!);
         return button;
-    }
-
-    /// <summary>How many of the main canvas's units make one unit of a default (1280×800) canvas.</summary>
-    static float UnitsPerLayoutPixel(Canvas main)
-    {
-        var layout = new Vector2(1280, 800); // the default canvas reference the panels use
-        var m = main.ReferenceResolution;
-        var f = main.MatchWidthOrHeight;
-        // Both canvases scale geometrically between width and height; the ratio of their factors is screen-independent.
-        var lw = MathF.Log2(m.X / layout.X);
-        var lh = MathF.Log2(m.Y / layout.Y);
-        return MathF.Pow(2, lw + (lh - lw) * f);
     }
 }

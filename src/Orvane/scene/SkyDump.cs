@@ -10,6 +10,9 @@ public class SkyDump : Behaviour
 {
     bool written;
 
+    /// <summary>Whether this run's dump reached its file; a run asked for one that ends without it has failed.</summary>
+    internal static bool Saved { get; private set; }
+
     /// <remarks>Runs every frame; a flag test until the background pass has finished.</remarks>
     protected override void Update()
     {
@@ -18,6 +21,7 @@ public class SkyDump : Behaviour
         try
         {
             File.WriteAllBytes(path, Write());
+            Saved = true;
             Log.Info("Sky written to " + path + " (" + BasicStar.BasicStarAll.Count + " objects)");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -72,7 +76,9 @@ public class SkyDump : Behaviour
                     w.WriteEndArray();
                 }
                 w.WriteBoolean("active", star.Node.ActiveInHierarchy);
-                var shown = star.StarFoucsTransform is { } f && labels.TryGetValue(f, out var l) && l.Node.ActiveInHierarchy &&
+                // A figure's name may stand on a pivot of its own, away from the figure's focus.
+                var nameAt = star is StarConstellation { NamePivot: not null, NameFocus: { } nf } ? nf : star.StarFoucsTransform;
+                var shown = nameAt is { } f && labels.TryGetValue(f, out var l) && l.Node.ActiveInHierarchy &&
                             l.TextInfo is { Enabled: true };
                 w.WriteBoolean("labelShown", shown);
                 if (star is StarOrvane registered) w.WriteString("record", registered.XI.ToRecordText());

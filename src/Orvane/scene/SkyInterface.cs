@@ -15,6 +15,8 @@ internal static class SkyInterface
         var gui = root.AddComponent<GuiMain>();
         gui.MainCamera = camera;
 
+        // The compass points lie over the hill and under the names.
+        CompassPoints.Build(root, SkyLook.NameLayerScale);
         var names = Stretch(new Node("PanelMainUIName", root));
         // The fade of a label runs from 300 to 1000 units from the layer's origin; the scale puts that span
         // between the middle and the edges of a desktop window.
@@ -27,6 +29,7 @@ internal static class SkyInterface
         GyroRig.BuildArrow(gui, root, camera);
         gui.PanelMain = Stretch(new Node("PanelMain", root)).Node;
         MainPanelButtons.Build(gui, canvas);
+        StatusLine.Build(gui.PanelMain, canvas);
         return gui;
     }
 

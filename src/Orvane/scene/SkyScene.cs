@@ -151,5 +151,14 @@ internal static class SkyScene
         figure.MinDistance = row.MinDistance;
         figure.NodeFoucs = focus;
         figure.TheModelRotationPivot = pivot;
+        // Tables without a name place (0, 0) keep the name at the figure's centre.
+        if (row.NameRa != 0 || row.NameDec != 0)
+        {
+            var namePivot = new Node("StarConstellationName" + row.ConstellationIndex, parent) { Layer = CameraConsole.IgnoreRaycastLayer };
+            figure.NamePivot = namePivot;
+            figure.NameFocus = new Node("NameFocus", namePivot) { LocalPosition = new Vector3(0, 0, row.NodeFoucsZ) };
+            figure.NameRa = row.NameRa;
+            figure.NameDec = row.NameDec;
+        }
     }
 }

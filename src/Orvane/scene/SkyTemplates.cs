@@ -109,6 +109,7 @@ internal static class SkyTemplates
         text.RaycastTarget = true;
         text.Wrap = false;
         text.Alignment = TextAnchor.MiddleCenter;
+        text.Outline = SkyLook.LabelOutline;
         label.TextInfo = text;
         label.mButton = button;
         label.RtThis = rect;

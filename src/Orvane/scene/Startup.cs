@@ -23,8 +23,10 @@ internal static class Startup
     {
         // Spread over the whole sky and drawn additively.
         Texture.SetUse(PictureUse.FullSize | PictureUse.AddsLight, "Textures/milkyway");
-        // The horizon around the sky and the window-covering splash.
-        Texture.SetUse(PictureUse.FullSize, "Textures/hill", "Textures/splash");
+        // The horizon around the sky, whose ridge line the names of objects behind it sink below; and the
+        // window-covering splash.
+        Texture.SetUse(PictureUse.FullSize | PictureUse.KeepsSilhouette, "Textures/hill");
+        Texture.SetUse(PictureUse.FullSize, "Textures/splash");
         // The launch scene's gradient and the twilight glow: stretched over the window and the sky, never drawn
         // smaller than they are, so mipmaps would never be sampled and trilinear filtering would only cost
         // every covered pixel.

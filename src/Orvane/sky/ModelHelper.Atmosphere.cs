@@ -75,6 +75,8 @@ public partial class ModelHelper
         }
         skyMaskNightGradual?.SetColor(MaterialTint.TintColor, look.SkyMask);
         HillGradual?.SetColor(MaterialTint.TintColor, look.Hill);
+        // The names' dark outline matters on a light sky; in the dark night it would only cost fill.
+        ItemUiName.OutlineStrength = Math.Clamp(look.SkyMask.A * 2f, 0f, 1f);
 
         if (look.GlowOn)
         {

@@ -21,7 +21,9 @@ internal static class SkyLook
     /// The glow's core is a sixteenth of its side and its soft wings reach a third, so a sprite's side sets how
     /// large and how bright the star looks: its core is white at full alpha and cannot get brighter. The two
     /// bright skins grow with their stars' brightness (skin 3 from 4.5 at magnitude 3.5 to 7 at 1.5, skin 4
-    /// from 7 at 1.5 to 19 at −1.5, with its halo alike); the faint ones stay fine points.
+    /// from 7.5 at 1.5 to 22.6 at −1.5, with its soft halo alike, so that Sirius is drawn well over three times as
+    /// wide as a star of magnitude 3); the faint ones stay fine points. The halo is kept to the area it always
+    /// had: an additive square that wide costs a software rasteriser fill for every bright star in view.
     /// </remarks>
     public static readonly Skin[] Skins =
     {
@@ -29,7 +31,7 @@ internal static class SkyLook
         new("Textures/star_glow", 3.00f, 0.85f, 0, 0),
         new("Textures/star_glow", 4.00f, 0.95f, 0, 0),
         new("Textures/star_glow", 5.60f, 1.00f, 0, 0, SizeMag: 2.5f, SizePerMag: 0.10f),
-        new("Textures/star_glow", 8.50f, 1.00f, 16.0f, 0.28f, SizeMag: 1.0f, SizePerMag: 0.14f),
+        new("Textures/star_glow", 9.00f, 1.00f, 14.0f, 0.36f, SizeMag: 1.0f, SizePerMag: 0.16f),
     };
 
     /// <summary>The brightest magnitude the skins grow for (the brightest star of the night sky, −1.46).</summary>
@@ -89,6 +91,23 @@ internal static class SkyLook
 
     /// <summary>Pitch of the camera rig at start, degrees (negative looks up); facing south (yaw 0).</summary>
     public const float StartPitch = -25f;
+
+    /// <summary>The ridge's band round the horizon: top and bottom altitudes, degrees, and the picture's repeats round the sky.</summary>
+    /// <remarks>Four repeats of the 8:1 picture keep the ridges undistorted (90° wide, 11.25° high).</remarks>
+    public const float RidgeTop = 9.25f, RidgeBottom = -2f;
+
+    /// <inheritdoc cref="RidgeTop"/>
+    public const int RidgeRepeats = 4;
+
+    /// <summary>Sine of <see cref="RidgeTop"/>: nothing above it can be behind the ridge.</summary>
+    public const float RidgeTopSine = 0.1607f;
+
+    /// <summary>
+    /// A thin dark ring round every sky name: white names keep a contrast of well over 4.5:1 on the light day
+    /// sky this way. At night it would be lost in the dark, so it fades out with the daylight there
+    /// (<see cref="ItemUiName.OutlineStrength"/>).
+    /// </summary>
+    public static readonly Color LabelOutline = new(0.02f, 0.04f, 0.09f, 0.85f);
 
     /// <summary>Alpha factor of a label whose object is below the horizon while the hill is shown.</summary>
     public const float LabelUnderGroundAlpha = 0.1f;

@@ -72,9 +72,9 @@ public static partial class SolarSystemScene
         var ground = new Node("Ground", hill);
         var groundMesh = SkyMeshes.Band(DomeRadius * 0.8f, 0f, -90f, 0f, 360f, 4, 16, 3, 0.999f, 0.999f);
         ground.AddComponent<MeshRenderer>().Set(groundMesh, hillMaterial);
-        // Four repeats of the 8:1 picture round the horizon keep the ridges undistorted (90° wide, 11.25° high).
         var ridge = new Node("Ridge", hill);
-        ridge.AddComponent<MeshRenderer>().Set(SkyMeshes.Band(DomeRadius * 0.8f, 9.25f, -2f, 0f, 360f, 4, 16, 2), hillMaterial);
+        ridge.AddComponent<MeshRenderer>().Set(
+            SkyMeshes.Band(DomeRadius * 0.8f, SkyLook.RidgeTop, SkyLook.RidgeBottom, 0f, 360f, SkyLook.RidgeRepeats, 16, 2), hillMaterial);
 
         return new AtmosphereNodes(day, night, effect, hill, ridge, ground, mask, hillMaterial, glow);
     }

@@ -20,6 +20,7 @@ public partial class StarConstellation
     void UpdatePositionConstellationMesh()
     {
         Node.LocalEulerAngles = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, ra, dec, 0);
+        if (NamePivot is not null) NamePivot.LocalEulerAngles = Coordinates.GetCalculate(Utility.GpsLongitude, Utility.GpsLatitude, NameRa, NameDec, 0);
         var anchor = ElementStarName.Length > 0 ? ElementStarName[0] : "";
         if (!BsCommon.TryGetValue(anchor, out var star) || star.StarFoucsTransform is null || TheModelRotationPivot is null || Flag is null)
         {

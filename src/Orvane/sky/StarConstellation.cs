@@ -25,6 +25,22 @@ public partial class StarConstellation : BasicStar
     /// <summary>The child that carries the artwork and the flag.</summary>
     public Node? TheModelRotationPivot;
 
+    /// <summary>
+    /// A pivot of its own for the figure's name, turned to (<see cref="NameRa"/>, <see cref="NameDec"/>), with
+    /// <see cref="NameFocus"/> on its −z axis: the name stands off the figure's centre where it would hide the name of
+    /// a first-magnitude star. Without it the name stands at the focus node.
+    /// </summary>
+    public Node? NamePivot;
+
+    /// <inheritdoc cref="NamePivot"/>
+    public Node? NameFocus;
+
+    /// <summary>Right ascension of the figure's name, hours.</summary>
+    public float NameRa;
+
+    /// <summary>Declination of the figure's name, degrees.</summary>
+    public float NameDec;
+
     /// <summary>The artwork, loaded on first use.</summary>
     public Node? TheModelMesh;
 
@@ -82,8 +98,10 @@ public partial class StarConstellation : BasicStar
         StarName = ConstellationName;
 
         var focus = NodeFoucs ?? Node;
-        MyVisibleOrInvisible = focus.AddComponent<VisibleHelper>();
-        focus.AddComponent<MeshRenderer>();
+        // The name, and the detail button that takes its place, show while the name's own place is in view.
+        var nameFocus = NamePivot is not null && NameFocus is not null ? NameFocus : focus;
+        MyVisibleOrInvisible = nameFocus.AddComponent<VisibleHelper>();
+        nameFocus.AddComponent<MeshRenderer>();
 
         if (TheModelRotationPivot is not null) TheModelRotationPivot.LocalEulerAngles = Vector3.Zero;
 
@@ -107,7 +125,7 @@ public partial class StarConstellation : BasicStar
         var layer = GuiMain.Instance?.PanelMainUIName;
         if (layer is not null)
         {
-            MySetUIElementPosition = CreateUiName(focus, StarName, FontSize, Vector2.Zero, GetConlliderLevel(), Color.White,
+            MySetUIElementPosition = CreateUiName(nameFocus, StarName, FontSize, Vector2.Zero, GetConlliderLevel(), Color.White,
                 layer, OnClick, false);
             UITextName = MySetUIElementPosition.Node;
             MyVisibleOrInvisible.ActionVisible = VisibleOrInvisible;
@@ -119,6 +137,7 @@ public partial class StarConstellation : BasicStar
         updatePosition = UpdatePosition;
         Utility.ActionUpdateGps += updatePosition;
         focus.Layer = 1;
+        nameFocus.Layer = 1;
         Key = ConstellationName;
         Register(this);
     }
@@ -202,8 +221,10 @@ public partial class StarConstellation : BasicStar
     public override void OnClick()
     {
         GuiMain.Instance?.AddOneConstellation(this);
-        if (StarFoucsTransform is not null)
-            GuiDetailButton.Instance?.AddTargetObject(StarFoucsTransform, StarName, FontSize, 0, MyVisibleOrInvisible, false);
+        // The button takes the name's place, where the user found the figure.
+        var at = NamePivot is not null && NameFocus is not null ? NameFocus : StarFoucsTransform;
+        if (at is not null)
+            GuiDetailButton.Instance?.AddTargetObject(at, StarName, FontSize, 0, MyVisibleOrInvisible, false);
     }
 
     static void SetAll(Node?[]? set, bool active)

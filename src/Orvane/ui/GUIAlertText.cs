@@ -39,7 +39,8 @@ public sealed partial class GUIAlertText : Behaviour
     /// <param name="liveTime">seconds until the alert goes away; 0 or less keeps it until <see cref="CloseUI"/></param>
     /// <returns>the alert, or null when there is no such template</returns>
     /// <remarks>
-    /// Alerts never cover each other: a new one stands above those still shown. The same text while it is still
+    /// Alerts never cover each other: a new one stands below those still shown, away from the middle of the window
+    /// where a selected star stands. The same text while it is still
     /// shown is not shown a second time; the standing alert is returned.
     /// </remarks>
     public static GUIAlertText? Add(string str, float liveTime, string templateName)
@@ -64,7 +65,7 @@ public sealed partial class GUIAlertText : Behaviour
         }
         alert.template = templateName;
         alert.Set(str, liveTime);
-        alert.StandAboveOthers();
+        alert.StandBelowOthers();
         Standing.Add(alert);
         return alert;
     }
@@ -77,18 +78,19 @@ public sealed partial class GUIAlertText : Behaviour
     /// <summary>Canvas units between two stacked alerts.</summary>
     const float StackGap = 10;
 
-    /// <summary>Moves this alert's holder above the top edge of every alert still shown.</summary>
-    void StandAboveOthers()
+    /// <summary>Moves this alert's holder under the bottom edge of every alert still shown.</summary>
+    /// <remarks>Stacking upwards would climb into the middle of the window, over the selected star and its ring.</remarks>
+    void StandBelowOthers()
     {
         if (Holder is null || Box is null) return;
-        var top = float.NegativeInfinity;
+        var bottom = float.PositiveInfinity;
         foreach (var other in Standing)
         {
             if (other == this || other.IsDestroyed || other.Holder is null || other.Box is null) continue;
-            top = MathF.Max(top, other.Holder.AnchoredPosition.Y + other.HalfHeight);
+            bottom = MathF.Min(bottom, other.Holder.AnchoredPosition.Y - other.HalfHeight);
         }
-        if (float.IsNegativeInfinity(top)) return;
-        Holder.AnchoredPosition = new Vector2(Holder.AnchoredPosition.X, top + StackGap + HalfHeight);
+        if (float.IsPositiveInfinity(bottom)) return;
+        Holder.AnchoredPosition = new Vector2(Holder.AnchoredPosition.X, bottom - StackGap - HalfHeight);
     }
 
     /// <summary>Half the box's height in canvas units (the holder's scale included).</summary>
@@ -161,6 +163,9 @@ public sealed partial class GUIAlertText : Behaviour
     protected override void Update()
     {
         var now = Time.Seconds;
+        // A fade steps every frame; between the fades nothing moves, and the loop wakes for the fade out.
+        if (now < shownAt + FadeIn || now >= endsAt - FadeOut) FrameDemand.NextFrame();
+        else FrameDemand.At(endsAt - FadeOut);
         var a = MathF.Min(Math.Clamp((now - shownAt) / FadeIn, 0f, 1f), Math.Clamp((endsAt - now) / FadeOut, 0f, 1f));
         a = a * a * (3f - 2f * a);
         if (background is not null) background.Color = backgroundColor.WithAlpha(backgroundColor.A * a);

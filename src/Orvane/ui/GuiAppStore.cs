@@ -86,6 +86,15 @@ public sealed class GuiAppStore : Behaviour
         public void OnPointerClick(Vector2 screen) => Alert(NotConfigured);
     }
 
+    /// <summary>Closes the panel when it is shown (the back key).</summary>
+    /// <returns>whether it was shown</returns>
+    internal static bool CloseOpen()
+    {
+        if (!Alive(instance) || !instance!.Node.ActiveInHierarchy) return false;
+        instance.CloseUI();
+        return true;
+    }
+
     /// <summary>Runs the exit action once and hides the panel.</summary>
     public void CloseUI()
     {

@@ -27,6 +27,16 @@ public sealed class GuiHelp : Behaviour
 
     protected override void Start() => ButtonClose.AddListener(() => Node.Destroy(Node));
 
+    /// <summary>Closes the help when it is open (the back key).</summary>
+    /// <returns>whether it was open</returns>
+    internal static bool CloseOpen()
+    {
+        if (!Alive(instance) || !instance!.Node.ActiveInHierarchy) return false;
+        Node.Destroy(instance.Node);
+        instance = null;
+        return true;
+    }
+
     /// <summary>The node template "GuiHelp": a dimmed screen and a large card with the help text.</summary>
     internal static Node BuildTemplate()
     {

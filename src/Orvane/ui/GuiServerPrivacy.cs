@@ -79,6 +79,19 @@ public sealed partial class GuiServerPrivacy : Behaviour
     }
 
     /// <summary>True stores consent and starts the app; false quits.</summary>
+    /// <summary>
+    /// Leaves a document that is open (the back key) as its back button does: back to the consent page, which
+    /// closes at once when consent is stored. The consent page itself stays; the back key quits there.
+    /// </summary>
+    /// <returns>whether a document was open</returns>
+    internal static bool CloseDocument()
+    {
+        if (!Alive(instance) || !instance!.Node.ActiveInHierarchy) return false;
+        if (!instance.Go2.ActiveSelf && !instance.Go3.ActiveSelf) return false;
+        instance.SetUI(1);
+        return true;
+    }
+
     public void Agree(bool b)
     {
         if (!b)

@@ -96,6 +96,15 @@ public sealed class GuiSettings : Behaviour
         if (TextBGMState is not null) TextBGMState.Text = on ? "已开启" : "已关闭";
     }
 
+    /// <summary>Closes the panel when it is open (the back key).</summary>
+    /// <returns>whether it was open</returns>
+    internal static bool CloseOpen()
+    {
+        if (!Alive(instance) || !instance!.Node.ActiveInHierarchy) return false;
+        instance.CloseUI();
+        return true;
+    }
+
     /// <summary>Runs the exit action once, then closes the panel.</summary>
     public void CloseUI()
     {

@@ -79,6 +79,9 @@ public sealed class GuiSplash : Behaviour
             return;
         }
         Cover();
+        // Until the fade begins nothing moves and the loop wakes for it; the fade steps every frame.
+        if (now < timer - Fade) FrameDemand.At(timer - Fade);
+        else FrameDemand.NextFrame();
         var a = Ease((timer - now) / Fade);
         for (var i = 0; i < images.Length; i++) images[i].Color = imageColors[i].WithAlpha(imageColors[i].A * a);
         for (var i = 0; i < texts.Length; i++) texts[i].Color = textColors[i].WithAlpha(textColors[i].A * a);

@@ -74,6 +74,12 @@ public class ItemUiName : Behaviour
     /// <remarks>Follows the placement after each frame's updates, before the overlaps of the frame are reported.</remarks>
     public bool IsHint { get; private set; }
 
+    /// <summary>
+    /// How strongly the names' dark outline (<see cref="SkyLook.LabelOutline"/>) is drawn, 0 to 1: full on the day
+    /// and twilight sky, which the scene's atmosphere says; none in the dark night, where it cannot be seen.
+    /// </summary>
+    public static float OutlineStrength = 1f;
+
     /// <summary>Where a label waits until its first placement: far off screen.</summary>
     static readonly Vector2 Parked = new(-10000, -10000);
 
@@ -215,22 +221,37 @@ public class ItemUiName : Behaviour
         var d = MathF.Sqrt(1.5f * p.X * p.X + p.Y * p.Y);
         d = MathF.Min(d, 1000f);
         d = MathF.Max(d, 300f);
-        if (TextInfo is not null) TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f * ground);
+        if (TextInfo is not null)
+        {
+            TextInfo.Color = ColorTemp.WithAlpha(ColorTemp.A * (1001f - d) / 700f * ground);
+            TextInfo.Outline = SkyLook.LabelOutline.WithAlpha(SkyLook.LabelOutline.A * OutlineStrength);
+        }
     }
 
     /// <summary>
-    /// Extra alpha factor for a label whose object has set: names drawn over the ground would look as if the
-    /// object stood there, so while the ground is drawn they sink to a faint hint within the first degree and a half below
-    /// the horizon. Objects above the horizon, and every object while the ground is hidden, keep factor 1.
+    /// Extra alpha factor for a label whose object is behind the ground: names drawn over the ground would look as
+    /// if the object stood there, so while the ground is drawn they sink to a faint hint within the first degree and
+    /// a half below the horizon, and while the hill is shown too, below its ridge line. Objects above both, and every
+    /// object while the ground is hidden, keep factor 1.
     /// </summary>
     /// <param name="world">the focus point's world position; the observer stands at the origin, +y is the zenith</param>
     static float UnderGroundFactor(Vector3 world)
     {
-        if (world.Y >= 0f) return 1f;
+        var gui = GuiMain.Instance;
+        if (gui?.Ground is not { ActiveInHierarchy: true }) return 1f;
         var length = world.Length();
-        if (length < 1e-6f || GuiMain.Instance?.Ground is not { ActiveInHierarchy: true }) return 1f;
-        // sin(altitude): 0 on the horizon, about −0.026 at 1.5° below it.
-        var t = MathF.Min(-world.Y / length / SkyLook.LabelSinkDepth, 1f);
+        if (length < 1e-6f) return 1f;
+        // sin(altitude) against the sine of the line the ground ends at: the horizon, or the ridge above it.
+        var edge = 0f;
+        var sine = world.Y / length;
+        if (gui.HideWhenShowLowBrightnessStars is { ActiveInHierarchy: true } ridge && sine < SkyLook.RidgeTopSine)
+        {
+            var local = ridge.InverseTransformDirection(world);
+            edge = HorizonRidge.CrestSine(local);
+            sine = local.Y / length;
+        }
+        if (sine >= edge) return 1f;
+        var t = MathF.Min((edge - sine) / SkyLook.LabelSinkDepth, 1f);
         return 1f - t * (1f - SkyLook.LabelUnderGroundAlpha);
     }
 

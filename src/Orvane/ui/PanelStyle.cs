@@ -42,6 +42,17 @@ public static class PanelStyle
         return canvas;
     }
 
+    /// <summary>How many of the main canvas's units make one pixel of the 1280×800 layout the panels are drawn in.</summary>
+    public static float UnitsPerLayoutPixel(Canvas main)
+    {
+        var m = main.ReferenceResolution;
+        var f = main.MatchWidthOrHeight;
+        // Both canvases scale geometrically between width and height; the ratio of their factors is screen-independent.
+        var lw = MathF.Log2(m.X / 1280f);
+        var lh = MathF.Log2(m.Y / 800f);
+        return MathF.Pow(2, lw + (lh - lw) * f);
+    }
+
     /// <summary>A rectangle of the given size anchored at one point of its parent.</summary>
     /// <param name="anchor">anchor and pivot, 0..1 of the parent</param>
     /// <param name="position">offset of the pivot from the anchor, canvas units</param>

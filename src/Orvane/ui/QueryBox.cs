@@ -74,6 +74,9 @@ internal static class QueryBox
         ScaleLabel(query, u);
         ScaleLabel(go, u);
 
+        // Names under the pill or the card would read as part of it and could not be tapped.
+        NameCover.Cover(pill);
+        NameCover.Cover(card);
         control.QueryGroup = pill.Node;
         control.ButtonGroup = card.Node;
         control.InputFieldID = input;
@@ -158,15 +161,5 @@ internal static class QueryBox
             img.CornerRadius *= u;
         }
     }
-
-    /// <summary>How many of the main canvas's units make one pixel of the 1280×800 layout.</summary>
-    static float UnitsPerLayoutPixel(Canvas main)
-    {
-        var m = main.ReferenceResolution;
-        var f = main.MatchWidthOrHeight;
-        // Both canvases scale geometrically between width and height; the ratio of their factors is screen-independent.
-        var lw = MathF.Log2(m.X / 1280f);
-        var lh = MathF.Log2(m.Y / 800f);
-        return MathF.Pow(2, lw + (lh - lw) * f);
-    }
 }
+

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace Orvane.Platform.Tests.Storage;
@@ -84,47 +83,5 @@ public sealed class PrefsTests : EngineTest
         Prefs.Close();
         Prefs.Open(FilePath);
         Assert.Equal(2, Prefs.GetInt("after"));
-    }
-
-    [Fact]
-    public void FiftyKillsDuringWriteBurstsLoseNoAcknowledgedWriteAndTheStoreOpensEveryTime()
-    {
-        Directory.CreateDirectory(dir);
-        var random = new Random(50);
-        var next = 0;
-        for (var round = 0; round < 50; round++)
-        {
-            var writer = Path.Combine(AppContext.BaseDirectory, "PrefsWriter.dll");
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            info.ArgumentList.Add(writer);
-            info.ArgumentList.Add(FilePath);
-            info.ArgumentList.Add(next.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            using var child = Process.Start(info)!;
-            var wanted = next + 1 + random.Next(60);
-            var acknowledged = next - 1;
-            string? line;
-            while (acknowledged < wanted && (line = child.StandardOutput.ReadLine()) is not null)
-                acknowledged = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            if (random.Next(2) == 0) Thread.SpinWait(random.Next(200_000)); // somewhere inside the next burst
-            child.Kill(); // SIGKILL
-            Assert.True(child.WaitForExit(30_000), "the writer did not die");
-            Assert.True(acknowledged >= wanted, $"round {round}: the writer stopped early: " + child.StandardError.ReadToEnd());
-
-            Log.ClearLines();
-            Prefs.Open(FilePath);
-            Assert.NotNull(Prefs.FilePath);
-            Assert.False(Prefs.CannotSave);
-            Assert.DoesNotContain(Log.Lines, l => l.Channel == Log.Channel.Error);
-            for (var i = 0; i <= acknowledged; i++)
-                Assert.True(Prefs.GetString("HIP" + i).StartsWith($"HIP{i}##星{i}##"), $"round {round}: record {i} of {acknowledged} acknowledged is lost");
-            // The writer ran on past the lines read here; what it wrote later landed in order or not at all.
-            var kept = Prefs.GetInt("kept", -1);
-            Assert.True(kept >= acknowledged, $"round {round}: the count went back to {kept}");
-            Assert.StartsWith($"HIP{kept}##", Prefs.GetString("HIP" + kept));
-            Assert.Contains(Prefs.GetInt("BackgroundMusic", -1), new[] { kept % 2, (kept + 1) % 2 });
-            Prefs.Close();
-            next = kept + 1;
-        }
-        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
     }
 }

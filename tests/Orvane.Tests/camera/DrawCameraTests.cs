@@ -24,6 +24,13 @@ public sealed class DrawCameraTests : IDisposable
 
     static DrawCamera Draw => DrawCamera.instance!;
 
+    /// <summary>Frames until the capture being opened on its worker thread has opened (or none is being opened).</summary>
+    static void FramesUntilOpened()
+    {
+        if (Draw.webTex is { } feed) Assert.True(SpinWait.SpinUntil(() => feed.Opening.IsDone, TimeSpan.FromSeconds(10)), "the camera did not open");
+        SkyFixture.Frames(2);
+    }
+
     [Fact]
     public void WithoutACameraThePlaneShowsPlainAndTheSkyCameraNeverDrawsIt()
     {
@@ -53,7 +60,7 @@ public sealed class DrawCameraTests : IDisposable
         DrawCamera.Set(true);
         SkyFixture.Frames(2);
         DrawCamera.Set(true);
-        SkyFixture.Frames(2);
+        FramesUntilOpened();
         Assert.Equal(1, cameras.Opened);
         Assert.True(Draw.Draw);
         Assert.Equal("front", Draw.deviceName);
@@ -67,7 +74,37 @@ public sealed class DrawCameraTests : IDisposable
         Assert.False(Draw.webTex.IsPlaying);
         DrawCamera.Set(true); // a new capture after a stop
         SkyFixture.Frames(2);
+        FramesUntilOpened();
         Assert.Equal(2, cameras.Opened);
+    }
+
+    [Fact]
+    public void ASlowCameraOpensWhileFramesGoOn_ItsPictureShowsFromTheFrameItArrives()
+    {
+        var cameras = new ScriptedCameras("slow") { OpenMilliseconds = 300 };
+        CameraFeed.Provider = cameras;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        DrawCamera.Set(true);
+        SkyFixture.Frames(3);
+        Assert.True(watch.ElapsedMilliseconds < 250, $"frames waited {watch.ElapsedMilliseconds} ms for the camera");
+        Assert.False(Draw.Draw);
+        Assert.True(Draw.BackPlan!.ActiveSelf);
+        Assert.Null(Draw.BackgroundMaterial!.MainTexture);
+
+        FramesUntilOpened();
+        Assert.True(Draw.Draw);
+        Assert.Same(Draw.webTex!.Texture, Draw.BackgroundMaterial.MainTexture);
+
+        // Switched off while still opening: the device is closed once it has opened, and nothing shows.
+        DrawCamera.Set(false);
+        DrawCamera.Set(true);
+        SkyFixture.Frames(1);
+        var opening = Draw.webTex!;
+        DrawCamera.Set(false);
+        Assert.True(SpinWait.SpinUntil(() => opening.Opening.IsDone, TimeSpan.FromSeconds(10)));
+        SkyFixture.Frames(2);
+        Assert.False(opening.IsPlaying);
+        Assert.False(Draw.Draw);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Orvane.Platform.Desktop;
+using Orvane.Platform.Desktop.Tuning;
 
 namespace Orvane.Tests.desktop;
 

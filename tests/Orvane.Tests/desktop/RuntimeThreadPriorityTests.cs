@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Orvane.Platform.Desktop;
+using Orvane.Platform.Desktop.Tuning;
 
 namespace Orvane.Tests.desktop;
 

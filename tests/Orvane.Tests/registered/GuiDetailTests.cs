@@ -137,6 +137,9 @@ public sealed class GuiDetailTests : RegisteredScene
         SkyFixture.Frames(25);
         panel.ButtonAr!.Click();
         SkyFixture.Frames(11);
+        // The webcam opens on a worker thread; the frames go on meanwhile.
+        Assert.True(SpinWait.SpinUntil(() => DrawCamera.instance!.webTex?.Opening.IsDone ?? false, TimeSpan.FromSeconds(10)));
+        SkyFixture.Frames(2);
         Assert.True(DrawCamera.instance!.Draw);
         panel.ButtonBack!.Click();
         SkyFixture.Frames(3);
@@ -323,5 +326,37 @@ public sealed class GuiDetailTests : RegisteredScene
         Control.InputFieldID.Text = "";
         Assert.Equal(QueryBox.HintText, hint.Text);
         Assert.Equal(PanelStyle.MutedText, hint.Color);
+    }
+
+    [Fact]
+    public void EscapeWhileTypingClosesTheBoxAndKeepsTheText_ThenTheNextEscapeQuits()
+    {
+        _ = Runtime.Instance; // the host that takes the back key, as the app has from its start
+        SkyFixture.Frames(10); // the splash has gone
+        ClickOn(Control.QueryGroup!);
+        Input.Feed.AddText("ORV-DEMO");
+        SkyFixture.Frames(1);
+        Assert.True(Control.InputFieldID!.IsFocused);
+
+        PressEscape();
+        Assert.False(Application.QuitRequested);
+        Assert.False(Control.InputFieldID.IsFocused);
+        Assert.False(Control.ButtonGroup!.ActiveSelf);
+        Assert.True(Control.QueryGroup!.ActiveSelf);
+        Assert.Equal("ORV-DEMO", Control.InputFieldID.Text);
+
+        PressEscape();
+        Assert.True(Application.QuitRequested);
+    }
+
+    static void PressEscape()
+    {
+        // One down edge: the frame's edges end with it.
+        Input.Feed.SetKey(KeyCode.Escape, true);
+        SkyFixture.Frames(1);
+        Input.Feed.EndFrame();
+        Input.Feed.SetKey(KeyCode.Escape, false);
+        SkyFixture.Frames(1);
+        Input.Feed.EndFrame();
     }
 }

@@ -49,8 +49,7 @@ public abstract class RegisteredScene : IDisposable
     {
         sky.Load(new[] { SkyFixture.Row("天狼", -1.46f), SkyFixture.Row("织女", 0.03f, 18.6f, 38.78f) },
             new[] { ("织女", "") }, new[] { (18.6f, 38.78f) });
-        Prefs.Open(PrefsFile);
-        if (OrvaneStore.Open(PrefsFile)) Prefs.Open(PrefsFile);
+        OrvaneStore.OpenWithPreferences(PrefsFile);
         Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         OrvaneControl.Instance = null;
         GuiDetail.InLookAt = false;

@@ -55,7 +55,7 @@ public sealed class GUIAlertTextTests : UiSceneTest
     }
 
     [Fact]
-    public void AlertsShownTogetherStandOneAboveTheOtherAndTheSameTextShowsOnce()
+    public void AlertsShownTogetherStandOneUnderTheOtherClearOfTheMiddleAndTheSameTextShowsOnce()
     {
         var first = GUIAlertText.Add("内容错误:ORV-1", 4, "GUIAlertText")!;
         Assert.Same(first, GUIAlertText.Add("内容错误:ORV-1", 4, "GUIAlertText"));
@@ -71,6 +71,13 @@ public sealed class GUIAlertTextTests : UiSceneTest
                 var apart = a.Max.X <= b.X || b.Max.X <= a.X || a.Max.Y <= b.Y || b.Max.Y <= a.Y;
                 Assert.True(apart, $"alert {i} {a} covers alert {j} {b}");
             }
+        // Each later one stands lower, inside the window and under the selected star's ring in the middle (80 units round it).
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            Assert.InRange(boxes[i].Y, 0, 800);
+            Assert.True(boxes[i].Max.Y < 400 - 80, $"alert {i} {boxes[i]} reaches the middle of the window");
+            if (i > 0) Assert.True(boxes[i].Max.Y <= boxes[i - 1].Y, $"alert {i} {boxes[i]} is not under alert {i - 1} {boxes[i - 1]}");
+        }
     }
 
     [Fact]

@@ -103,6 +103,7 @@ public sealed class GuiSettingsTests : UiSceneTest
     public void DocumentButtonsOpenTheConsentPanelAtTheirPage(string button, string page)
     {
         Prefs.SetInt("UserAgreePrivacy2023", 1);
+        _ = Runtime.Instance; // the host that takes the back key, as the app has from its start
         GuiSettings.Add(null);
         Frames(1);
         Click(ButtonNamed(button));
@@ -134,5 +135,48 @@ public sealed class GuiSettingsTests : UiSceneTest
 
         Click(ButtonNamed("ButtonClose"));
         Assert.Empty(Engine.FindAll<GuiHelp>());
+    }
+
+    [Fact]
+    public void EscapeClosesTheTopmostPanelFirst_AndQuitsOnlyWithNoneOpen()
+    {
+        Prefs.SetInt("UserAgreePrivacy2023", 1);
+        _ = Runtime.Instance; // the host that takes the back key, as the app has from its start
+        GuiSettings.Add(null);
+        Frames(1);
+        Click(ButtonNamed("ButtonHelp"));
+        Assert.Single(Engine.FindAll<GuiHelp>());
+
+        PressEscape();
+        Assert.Empty(Engine.FindAll<GuiHelp>());
+        Assert.Single(Engine.FindAll<GuiSettings>());
+        PressEscape();
+        Assert.Empty(Engine.FindAll<GuiSettings>());
+        Assert.False(Application.QuitRequested);
+
+        // A document opened from the settings closes as its back button does.
+        GuiSettings.Add(null);
+        Frames(1);
+        Click(ButtonNamed("ButtonOpenPrivacy"));
+        Assert.Single(Engine.FindAll<GuiServerPrivacy>());
+        PressEscape();
+        Assert.Empty(Engine.FindAll<GuiServerPrivacy>());
+        Assert.Single(Engine.FindAll<GuiSettings>());
+        PressEscape();
+        Assert.False(Application.QuitRequested);
+
+        PressEscape();
+        Assert.True(Application.QuitRequested);
+    }
+
+    static void PressEscape()
+    {
+        // One down edge: the frame's edges end with it.
+        Input.Feed.SetKey(KeyCode.Escape, true);
+        Frames(1);
+        Input.Feed.EndFrame();
+        Input.Feed.SetKey(KeyCode.Escape, false);
+        Frames(1);
+        Input.Feed.EndFrame();
     }
 }

@@ -25,4 +25,5 @@ sealed class RecordingAudio : IAudioBackend
     public bool IsPlaying(AudioSource source) => playing.Contains(source);
 
     public void Update() { }
+    public bool Streaming => false;
 }

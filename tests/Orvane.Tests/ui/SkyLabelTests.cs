@@ -34,10 +34,16 @@ public sealed class SkyLabelTests : IDisposable
         foreach (var l in labels) l.RtThis!.AnchoredPosition = new Vector2(rng.Next(-700, 700), rng.Next(-350, 350));
         SkyFixture.Frames(2);
 
+        // The interface's own boxes over the sky (query box, buttons, status line) hide every name they overlap.
+        var boxes = new List<BoxCollider2D>();
+        GuiMain.Instance!.PanelMain!.GetComponentsInChildren(boxes);
+        var covers = boxes.Where(c => c.IsLive && c.Node.Tag == ItemUiName.CoversNamesTag).Select(c => c.WorldBox()).ToList();
+        Assert.NotEmpty(covers);
         foreach (var l in labels)
         {
             var box = l.mBoxCollider2D!.WorldBox();
-            var hidden = labels.Any(o => o != l && o.ColliderLevel > l.ColliderLevel && Overlap(box, o.mBoxCollider2D!.WorldBox()));
+            var hidden = labels.Any(o => o != l && o.ColliderLevel > l.ColliderLevel && Overlap(box, o.mBoxCollider2D!.WorldBox()))
+                || covers.Exists(c => Overlap(box, c));
             Assert.Equal(!hidden, l.TextInfo!.Enabled);
         }
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>
 /// Leaves a few processors free of the software rasteriser, so that the threads a frame waits for find one.

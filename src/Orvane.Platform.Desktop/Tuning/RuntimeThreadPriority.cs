@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>
 /// Runs the runtime's own background threads, its tiered compiler and its background collector, at the
@@ -58,6 +58,13 @@ internal static unsafe partial class RuntimeThreadPriority
     private static partial int GetScheduler(int tid);
 
     static Thread? watch;
+    static readonly ManualResetEventSlim running = new(true);
+
+    /// <summary>The frame loop goes to sleep (true) or runs frames again (false).</summary>
+    public static void Idle(bool idle)
+    {
+        if (idle) running.Reset(); else running.Set();
+    }
 
     /// <summary>Starts the watch where it applies (Linux, a machine with processors to spare); call once.</summary>
     public static void Start()
@@ -75,6 +82,8 @@ internal static unsafe partial class RuntimeThreadPriority
         {
             while (true)
             {
+                // An idle frame loop has no frame to protect: the watch rests with it.
+                running.Wait();
                 if (Lower(ThreadNamesLowered, threads) < 0) return;
                 Thread.Sleep(PollMilliseconds);
             }

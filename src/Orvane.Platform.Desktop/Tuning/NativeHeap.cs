@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>Gives the C allocator's free memory back to the system, and now and then the shader compiler's code.</summary>
 /// <remarks>
@@ -17,12 +17,8 @@ internal static partial class NativeHeap
     /// <summary>Frames between two regular trims.</summary>
     public const int TrimEveryFrames = 600;
 
-    /// <summary>Frames after which the shader compiler's code is released before the regular releases.</summary>
-    static readonly int[] EarlyReleaseFrames = { 1, 2, 5, 10, 30, 120 };
-
     static long pending;
     static int framesSinceTrim;
-    static int framesRun;
     static bool unavailable = !OperatingSystem.IsLinux();
 
     const int ArenaMax = -8; // M_ARENA_MAX
@@ -79,10 +75,6 @@ internal static partial class NativeHeap
     public static void TrimIfDue()
     {
         framesSinceTrim++;
-        framesRun++;
-        // Most shader variants are compiled while the first sky frames are drawn: the compiler's code is
-        // let go soon after them, and again every few hundred frames for what later views needed.
-        if (Array.IndexOf(EarlyReleaseFrames, framesRun) >= 0 || framesRun % TrimEveryFrames == 0) CompilerCode.Release();
         if (pending < TrimAfterBytes && framesSinceTrim < TrimEveryFrames) return;
         framesSinceTrim = 0;
         Trim();

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>
 /// The window's mouse-button presses and releases in the order they arrived, so that a click whose press
@@ -12,16 +12,14 @@ namespace Orvane.Platform.Desktop;
 /// <remarks>
 /// The window library keeps only each button's last state per frame. Its windowing layer, linked into the
 /// same native library, takes a per-window button callback through its public function
-/// <c>glfwSetMouseButtonCallback</c>, which the library does not export. The function is found in the
-/// library's full symbol table, checked against an exported function of the same file, and called once
-/// with a callback that records the event and hands it on to the library's own callback. A library
-/// without that table (stripped) leaves <see cref="Hooked"/> false: buttons are then sampled per frame.
+/// <c>glfwSetMouseButtonCallback</c>, which the library does not export (<see cref="WindowLibrary"/> finds
+/// it); it is called once with a callback that records the event and hands it on to the library's own
+/// callback. Without the function <see cref="Hooked"/> stays false: buttons are then sampled per frame.
 /// </remarks>
 internal static unsafe partial class MouseButtonEvents
 {
     const string SetCallback = "glfwSetMouseButtonCallback";
     const string SetScrollCallback = "glfwSetScrollCallback";
-    const string Anchor = "GetWindowHandle";
     const int Capacity = 64;
 
     static delegate* unmanaged<nint, int, int, int, void> previous;
@@ -36,38 +34,24 @@ internal static unsafe partial class MouseButtonEvents
     /// <summary>True once the wheel callback is in place.</summary>
     public static bool WheelHooked { get; private set; }
 
-    /// <summary>Puts the recording callback on the open window; call once, on the window's thread.</summary>
+    /// <summary>Puts the recording callbacks on the open window; call once, on the window's thread, after
+    /// <see cref="WindowLibrary.TryFind"/>.</summary>
     public static bool TryHook()
     {
         if (Hooked) return true;
-        if (!OperatingSystem.IsLinux()) return false;
-        try
+        var window = WindowLibrary.Window;
+        var setButton = WindowLibrary.Function(SetCallback);
+        if (window == 0 || setButton == 0) return false;
+        var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)setButton;
+        previous = set(window, &OnButton);
+        Hooked = true;
+        if (WindowLibrary.Function(SetScrollCallback) is not 0 and var scroll)
         {
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0 || !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return false;
-            if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor)) return false;
-            if (DlAddr(anchor, out var info) == 0 || info.FileName == 0 || info.Base == 0) return false;
-            var path = Marshal.PtrToStringUTF8(info.FileName);
-            if (string.IsNullOrEmpty(path)) return false;
-            var symbols = ElfSymbols.Find(path, [SetCallback, SetScrollCallback, Anchor]);
-            // The file on disk must be the image in memory: the exported function sits where its table says.
-            if (!symbols.TryGetValue(Anchor, out var anchorValue) || info.Base + (nint)anchorValue != anchor) return false;
-            if (!symbols.TryGetValue(SetCallback, out var setValue)) return false;
-            var set = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, delegate* unmanaged<nint, int, int, int, void>>)(info.Base + (nint)setValue);
-            previous = set(window, &OnButton);
-            Hooked = true;
-            if (symbols.TryGetValue(SetScrollCallback, out var scrollValue))
-            {
-                var setScroll = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)(info.Base + (nint)scrollValue);
-                previousScroll = setScroll(window, &OnScroll);
-                WheelHooked = true;
-            }
-            return true;
+            var setScroll = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)scroll;
+            previousScroll = setScroll(window, &OnScroll);
+            WheelHooked = true;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return false;
-        }
+        return true;
     }
 
     /// <summary>Copies the events since the last call to <paramref name="into"/> (oldest first) and forgets them.</summary>
@@ -108,16 +92,4 @@ internal static unsafe partial class MouseButtonEvents
         if (count < Capacity) events[count++] = (button, down);
         else events[Capacity - 1] = (button, down);
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct DlInfo
-    {
-        public nint FileName;
-        public nint Base;
-        public nint SymbolName;
-        public nint SymbolAddress;
-    }
-
-    [LibraryImport("libc", EntryPoint = "dladdr")]
-    private static partial int DlAddr(nint address, out DlInfo info);
 }

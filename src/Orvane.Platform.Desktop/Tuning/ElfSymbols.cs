@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.MemoryMappedFiles;
 using System.Text;
 
-namespace Orvane.Platform.Desktop;
+namespace Orvane.Platform.Desktop.Tuning;
 
 /// <summary>
 /// Reads the full symbol table (<c>.symtab</c>, the one that also lists a library's internal functions) of a
