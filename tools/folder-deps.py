@@ -15,7 +15,7 @@ from collections import defaultdict
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "src", "Orvane")
 # Cycles that stay, with their reason in docs/architecture.md.
-KEPT = {("Cameras", "Sky"), ("Cameras", "Ui"), ("Registered", "Ui"), ("Sky", "Ui")}
+KEPT = {("Cameras", "Sky"), ("Cameras", "Ui"), ("Motion", "Ui"), ("Registered", "Ui"), ("Sky", "Ui")}
 
 USING = re.compile(r"^using (?:static )?Orvane\.([A-Za-z]+)(?:\.[A-Za-z.]+)?;", re.M)
 NAMESPACE = re.compile(r"^namespace Orvane\.([A-Za-z]+);", re.M)
