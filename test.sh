@@ -39,6 +39,12 @@ if ! dotnet format Orvane.slnx --verify-no-changes --no-restore; then
   echo "test.sh: the code is not in the house style; run: dotnet format Orvane.slnx" >&2
   status=1
 fi
+# Which of the app's folders uses which (docs/architecture.md): no new cycle between them.
+if command -v python3 >/dev/null 2>&1; then
+  python3 tools/folder-deps.py >/dev/null || { python3 tools/folder-deps.py >&2; status=1; }
+else
+  skipped+=("the app's folder map (tools/folder-deps.py needs python3)")
+fi
 
 # The packages, and the checks of them that need no window; the window tests start the unpacked program.
 check_packages() {
