@@ -166,7 +166,15 @@ def main():
                 write(path, text)
                 touched.append(os.path.relpath(path, REPO))
 
-    # 5. What a name in the code was not after all: the unused using lines go.
+    # 5. The tests' namespaces are Pascal case now: their exemption from the naming rule goes.
+    config = os.path.join(REPO, ".editorconfig")
+    text = read(config)
+    exemption = re.compile(r"# The app's tests mirror its lower-case folders[^\n]*\n\[tests/Orvane\.Tests/\*\*\.cs\]\n"
+                           r"dotnet_naming_symbols\.types\.applicable_kinds = [^\n]*\n")
+    if exemption.search(text):
+        write(config, exemption.sub("", text).rstrip("\n") + "\n")
+
+    # 6. What a name in the code was not after all: the unused using lines go.
     # Only in the files changed here: other files' using lines are not this script's business.
     if touched and "--no-cleanup" not in sys.argv:
         subprocess.run(["dotnet", "format", "style", "Orvane.slnx", "--diagnostics", "IDE0005", "--severity", "info",
