@@ -6,7 +6,7 @@
 #
 #   bash bench/frames.sh [pairs]        (default 3 pairs)
 #
-# Needs xvfb, xdotool and sqlite3 (apt-get install xvfb xdotool sqlite3).
+# Each run has an Xvfb of its own. Needs xvfb, xdotool and sqlite3 (apt-get install xvfb xdotool sqlite3).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-3}
@@ -17,7 +17,6 @@ app_program=src/Orvane/bin/Release/net10.0/Orvane
 dotnet build src/Orvane -c Release -v q -nologo >/dev/null
 # The compiler server's collector takes several processors at a time; it must not run beside the app.
 dotnet build-server shutdown >/dev/null 2>&1 || true
-pkill -f VBCSCompiler 2>/dev/null || true
 
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
@@ -28,21 +27,29 @@ INSERT OR REPLACE INTO prefs VALUES ('UserAgreePrivacy2023', 'i', '1');"
 args=(--at 2024-01-01T14:00:00Z --max-fps 0 --frames $frames --stats --data-dir "$data")
 steal() { awk '/^cpu /{print $9}' /proc/stat; }
 
-plain() {
-    local s0 s1 out
-    s0=$(steal)
-    out=$(xvfb-run -a -s "-screen 0 1280x800x24" "$app_program" "${args[@]}" 2>&1 | grep -E '^frames ' || echo "no summary: the run failed")
-    s1=$(steal)
-    echo "plain    $out | steal $(( (s1 - s0) * 10 )) ms"
-}
-
-dragging() {
-    local s0 s1 display xvfb app out end
-    s0=$(steal)
+# A display of the run's own, so that nothing else draws beside it; its server is ended by its pid.
+xvfb=
+own_display() {
     display=:$(( RANDOM % 400 + 100 ))
     Xvfb "$display" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
     xvfb=$!
     sleep 1
+}
+
+plain() {
+    local s0 s1 display out
+    s0=$(steal)
+    own_display
+    out=$(DISPLAY=$display "$app_program" "${args[@]}" 2>&1 | grep -E '^frames ' || echo "no summary: the run failed")
+    s1=$(steal)
+    echo "plain    $out | steal $(( (s1 - s0) * 10 )) ms"
+    kill $xvfb 2>/dev/null || true
+}
+
+dragging() {
+    local s0 s1 display app out end
+    s0=$(steal)
+    own_display
     out=$(mktemp)
     DISPLAY=$display "$app_program" "${args[@]}" >"$out" 2>&1 &
     app=$!

@@ -53,13 +53,28 @@ internal static class OrvaneEndpoint
     {
         if (request.ContentLength > MaxBodyBytes)
             return (null, new Refusal(StatusCodes.Status400BadRequest, $"a body of {request.ContentLength} bytes"));
-        var buffer = new byte[MaxBodyBytes + 1];
+        // Rented: a fresh 16 KiB buffer for every request was most of what a lookup allocated.
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
+        {
+            return await ReadBodyIntoAsync(request, buffer.AsMemory(0, MaxBodyBytes + 1), cancellationToken);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The body read into <paramref name="buffer"/> (one byte longer than a body may be), copied out.</summary>
+    private static async Task<(byte[]? Body, Refusal Refusal)> ReadBodyIntoAsync(HttpRequest request, Memory<byte> buffer,
+        CancellationToken cancellationToken)
+    {
         int length = 0;
         try
         {
             while (length < buffer.Length)
             {
-                int read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
+                int read = await request.Body.ReadAsync(buffer[length..], cancellationToken);
                 if (read == 0)
                     break;
                 length += read;
@@ -81,7 +96,7 @@ internal static class OrvaneEndpoint
         }
         if (length > MaxBodyBytes)
             return (null, new Refusal(StatusCodes.Status400BadRequest, $"a body over {MaxBodyBytes} bytes"));
-        return (buffer.AsSpan(0, length).ToArray(), default);
+        return (buffer[..length].ToArray(), default);
     }
 
     /// <summary>The string member "name" of a JSON object, or null and the reason for anything else.</summary>

@@ -74,6 +74,17 @@ public static partial class Coordinates
         return (r * Math.Cos(perihelion + nu), r * Math.Sin(perihelion + nu));
     }
 
+    /// <summary>Heliocentric ecliptic positions of a planet and of the Earth from the mean orbits, au.</summary>
+    /// <param name="days">days since J2000</param>
+    /// <param name="row">the planet's elements</param>
+    internal static (Vec3d Planet, Vec3d Earth) OrbitPlaces(double days, in OrbitalElements row)
+    {
+        double centuries = days / 36525;
+        var earth = EarthHeliocentric(centuries);
+        var body = Heliocentric(row, centuries);
+        return (new Vec3d(body.X, body.Y, body.Z), new Vec3d(earth.X, earth.Y, 0));
+    }
+
     /// <summary>
     /// Geocentric right ascension and declination of the Sun or a planet, with its distance.
     /// </summary>

@@ -40,6 +40,9 @@ internal static class SelectionFacts
                 break;
             default:
                 kind = KindOfBody(star.StarName);
+                if (star is StarSolarSystem body &&
+                    Magnitudes.Of(body.AngleName, UtcTimeConsole.DateTimeOrvane, PrecisePositions.Enabled) is { } m)
+                    mag = (float)m;
                 (ra, dec) = Equatorial(alt, az, UtcTimeConsole.DateTimeOrvane, Utility.GpsLongitude, Utility.GpsLatitude);
                 break;
         }

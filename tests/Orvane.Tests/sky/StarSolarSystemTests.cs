@@ -51,6 +51,18 @@ public sealed class StarSolarSystemTests : SkySceneTest
     }
 
     [Fact]
+    public void ASelectedBodyReadsWithItsMagnitude()
+    {
+        var bodies = Bodies();
+        string Line(string angleName) => StatusText.Selection(SelectionFacts.Of(bodies.Find(b => b.AngleName == angleName)!));
+        // Jupiter in the March 2024 evening sky, the Moon a day before first quarter.
+        Assert.StartsWith("木星 · 行星 · 星等 −2.11 · 高度 ", Line("Jupiter"));
+        Assert.StartsWith("月球 · 卫星 · 星等 −9.80 · 高度 ", Line("moon"));
+        Assert.StartsWith("太阳 · 恒星 · 星等 −26.74 · 高度 ", Line("Sun"));
+        Assert.StartsWith("冥王星 · 矮行星 · 星等 14.", Line("Pluto"));
+    }
+
+    [Fact]
     public void SelectionDisablesTheColliderAndLookingAtAnotherObjectHidesTheBody()
     {
         var mars = Bodies().Find(b => b.AngleName == "Mars")!;
