@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Orvane;
+using Orvane.Astronomy;
 
 /// <summary>The astronomy work one location broadcast causes in precise positions.</summary>
 /// <remarks>

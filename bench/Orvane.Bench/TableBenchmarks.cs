@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Orvane;
+using Orvane.Catalogue;
 
 /// <summary>Reading the shipped catalogue table at start-up.</summary>
 [MemoryDiagnoser]

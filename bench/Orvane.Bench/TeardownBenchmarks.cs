@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Orvane;
+using Orvane.Astronomy;
 using Orvane.Platform;
+using Orvane.Scene;
+using Orvane.Sky;
 using RunStrategy = BenchmarkDotNet.Engines.RunStrategy;
 
 /// <summary>Leaving the sky: a switch from the full main scene to an empty one.</summary>

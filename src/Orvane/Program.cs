@@ -1,10 +1,15 @@
 using System.CommandLine;
 using System.Reflection;
+using Orvane.Astronomy;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
 using Orvane.Platform.Desktop.Audio;
 using Orvane.Platform.Desktop.CameraCapture;
+using Orvane.Registered;
+using Orvane.Scene;
 using Orvane.Shell;
+using Orvane.Sky;
+using Orvane.Ui;
 
 namespace Orvane;
 

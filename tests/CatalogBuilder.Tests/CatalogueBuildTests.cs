@@ -1,7 +1,6 @@
 using System.Text;
 using System.Xml.Linq;
-using CatalogBuilder;
-using Orvane;
+using Orvane.Catalogue;
 
 namespace CatalogBuilder.Tests;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Orvane;
+using Orvane.Astronomy;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Scene;
+using Orvane.Sky;
 
 namespace ArtBuilder;
 

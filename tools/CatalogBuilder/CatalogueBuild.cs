@@ -1,5 +1,5 @@
 using System.Text;
-using Orvane;
+using Orvane.Catalogue;
 
 namespace CatalogBuilder;
 

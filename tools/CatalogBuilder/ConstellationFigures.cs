@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml;
 using System.Xml.Linq;
-using Orvane;
+using Orvane.Catalogue;
 
 namespace CatalogBuilder;
 

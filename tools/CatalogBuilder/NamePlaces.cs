@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Orvane;
+using Orvane.Sky;
 
 namespace CatalogBuilder;
 

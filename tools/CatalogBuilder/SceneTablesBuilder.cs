@@ -1,6 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Orvane;
+using Orvane.Catalogue;
 
 namespace CatalogBuilder;
 

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>
 /// The Sun-and-Moon almanac behind the Moon's phase picture: its position record, phase and lit side.

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>A double-precision 3-vector for the apparent-place chain.</summary>
 internal readonly record struct Vec3d(double X, double Y, double Z)

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>
 /// Apparent topocentric places for one instant and one observer: the precise positions.

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>
 /// A multicast list of parameterless callbacks, used like a delegate field (<c>+=</c>, <c>-=</c>, assignment

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>
 /// Equatorial and orbital positions turned into altitude and azimuth for the observer. Stateless; every

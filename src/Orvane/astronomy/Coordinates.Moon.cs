@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 public static partial class Coordinates
 {

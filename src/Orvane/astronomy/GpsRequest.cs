@@ -1,7 +1,8 @@
 using System.Collections;
+using Orvane.Motion;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>The one-shot location request: one fix replaces the built-in place, then the service stops.</summary>
 public static class GpsRequest

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>Apparent visual magnitudes of the Sun, the Moon, the planets and Pluto at an instant.</summary>
 /// <remarks>

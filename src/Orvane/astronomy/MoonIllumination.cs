@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>How much of the Moon is lit and on which side.</summary>
 /// <param name="Fraction">illuminated fraction of the disc, 0 (new) … 1 (full)</param>

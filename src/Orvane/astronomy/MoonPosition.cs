@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>Where the Moon stands for one instant and one place.</summary>
 /// <param name="Azimuth">degrees, 0 … 360, from north through east</param>

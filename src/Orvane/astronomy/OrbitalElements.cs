@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>
 /// Mean orbital elements of one body at J2000 and their rates per Julian century. All single precision:

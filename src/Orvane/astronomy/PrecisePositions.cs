@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>
 /// The precise-positions mode: while on, every fixed sky object, the Sun, the Moon and the planets stand at

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>The periodic series shipped inside the program, read once on first use.</summary>
 internal static class SeriesTables

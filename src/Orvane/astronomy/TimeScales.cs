@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>The time scales of the precise positions: UT1 from the clock, TT from UT1 and ΔT.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Astronomy;
 
 /// <summary>The observing instant: the one moment the whole sky is drawn for.</summary>
 /// <remarks>

@@ -1,3 +1,4 @@
+using Orvane.Astronomy;
 using Orvane.Platform;
 
 namespace Orvane;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>An arrow near the edge of the screen pointing towards the selected object while it is off screen.</summary>
 /// <remarks>Shown in the main and gyroscope views; angles are degrees, positions canvas units.</remarks>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 public partial class CameraConsole
 {

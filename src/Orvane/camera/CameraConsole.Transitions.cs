@@ -1,7 +1,10 @@
 using System.Numerics;
+using Orvane.Motion;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// The camera's own moves between views: the fly-to into an orbit around one object, the fly-back to the

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Orvane.Motion;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>A field-of-view listener; called with the new logical field of view, degrees.</summary>
 public delegate void GetCameraFieldDelegate(float field);

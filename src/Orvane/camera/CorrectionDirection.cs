@@ -1,6 +1,8 @@
+using Orvane.Motion;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// The heading of the gyroscope view: the compass node follows the compass's true heading, averaged over

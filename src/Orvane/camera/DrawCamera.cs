@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>The live camera picture on a plane behind the sky, for the AR look.</summary>
 /// <remarks>

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// Turns its node (the sky camera) with the device's attitude while the gyroscope view is on: relative to

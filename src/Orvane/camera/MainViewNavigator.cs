@@ -1,6 +1,8 @@
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// Main view mode: the camera stands at the centre of the sky sphere. One finger (or the mouse) turns the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// Model view mode: while one object is looked at, the camera orbits the target point. One finger (or the

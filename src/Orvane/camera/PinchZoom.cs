@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// Two fingers on the screen: whether they spread or close and by how much, frame by frame, or whether they

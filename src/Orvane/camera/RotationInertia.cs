@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Cameras;
 
 /// <summary>
 /// The coast after a turning gesture: while the gesture lasts its turn and its duration are summed; after the

@@ -3,7 +3,7 @@ using System.Xml;
 using System.Xml.Linq;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Catalogue;
 
 /// <summary>The constellation figure table, read from the text resource "DataConstellation".</summary>
 public static class ConstellationData

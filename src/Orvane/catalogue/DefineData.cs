@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Catalogue;
 
 /// <summary>The built-in name tables: the 88 constellations and the 24 solar terms, in Chinese.</summary>
 public static class DefineData

@@ -1,7 +1,7 @@
 using System.Text;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Catalogue;
 
 /// <summary>
 /// Reads the comma-separated tables shipped in the streaming-assets folder into an ordered map keyed by

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Catalogue;
 
 /// <summary>
 /// The tables the sky scene is laid out from (resource "SceneTables"): figure centres and camera distances,

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Catalogue;
 
 /// <summary>One constellation figure of the figure table: its stars and the key pairs its lines join.</summary>
 /// <remarks>A slot the table does not fill stays all zero: id 0, counts 0, no texts (null).</remarks>

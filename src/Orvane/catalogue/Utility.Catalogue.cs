@@ -1,3 +1,4 @@
+using Orvane.Catalogue;
 using Orvane.Platform;
 
 namespace Orvane;

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Config;
 
 /// <summary>
 /// Asks the configuration service once per run whether the registered-star lookup is open, on a node of

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Config;
 
 /// <summary>The request to the configuration service and the reading of its reply.</summary>
 public static class AdsConfig

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Config;
 
 /// <summary>What the configuration check found out about the registered-star lookup.</summary>
 public enum AdsStatus

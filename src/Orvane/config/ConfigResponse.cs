@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Config;
 
 /// <summary>The configuration service's reply; the field names are the JSON member names.</summary>
 /// <remarks>Members missing from a reply keep 0 or "".</remarks>

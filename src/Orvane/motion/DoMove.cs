@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Motion;
 
 /// <summary>Moves a node linearly to a target position over a time, then snaps to it.</summary>
 public sealed class DoMove : Behaviour

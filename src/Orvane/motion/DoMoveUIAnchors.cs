@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Motion;
 
 /// <summary>Moves a UI rectangle's anchored position linearly to a target over a time, then snaps to it.</summary>
 public sealed class DoMoveUIAnchors : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Motion;
 
 /// <summary>Turns a node's Euler angles linearly to a target over a time, the short way round, then snaps to it.</summary>
 public sealed class DoRotate : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Motion;
 
 /// <summary>Scales a node linearly to a target local scale over a time; a timed call of <c>Finish</c> snaps it there.</summary>
 public sealed class DoScale : Behaviour

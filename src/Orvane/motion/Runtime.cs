@@ -1,7 +1,8 @@
 using System.Collections;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Motion;
 
 /// <summary>
 /// A scene-independent host for delayed actions and for the stepped tasks of classes without a node of

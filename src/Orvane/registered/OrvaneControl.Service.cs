@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Text;
 using System.Text.Json;
+using Orvane.Config;
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 public partial class OrvaneControl
 {

@@ -1,7 +1,8 @@
 using Orvane.Platform;
 using Orvane.Shell;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 public partial class OrvaneControl
 {

@@ -1,8 +1,11 @@
 using System.Collections;
+using Orvane.Cameras;
 using Orvane.Platform;
 using Orvane.Shell;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 /// <summary>
 /// The registered-star controller: finds a certificate identifier in the sky, in the kept records, at the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 /// <summary>The record of one registered star, as printed on its certificate; a value, copied and never shared.</summary>
 /// <remarks>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 /// <summary>The registered-star part of the main scene: the node template "StarOrvane", the controller and its query interface.</summary>
 internal static class OrvaneScene

@@ -1,8 +1,9 @@
 using Microsoft.Data.Sqlite;
+using Orvane.Config;
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 /// <summary>The kept registered-star records: identifier and record text, in the order they were first kept.</summary>
 /// <remarks>

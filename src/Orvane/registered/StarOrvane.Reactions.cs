@@ -1,6 +1,7 @@
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 public partial class StarOrvane
 {

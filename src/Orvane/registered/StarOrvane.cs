@@ -1,7 +1,10 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Registered;
 
 /// <summary>One registered star in the sky: placed from its certificate's right ascension and declination, with its own picture and a label that never yields.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Registered;
 
 namespace Orvane;
 

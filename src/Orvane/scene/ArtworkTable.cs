@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The figure paintings' table (resource "Artwork/artwork.json"): per figure its picture's angular size.</summary>
 /// <remarks>

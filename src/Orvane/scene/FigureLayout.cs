@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Orvane.Catalogue;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>Where a figure's artwork plane lies, from the figure centre and its anchor star.</summary>
 internal static class FigureLayout

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The parts of the main scene for the gyroscope view: the heading nodes above the sky camera, the camera picture behind the sky and the direction arrow.</summary>
 internal static class GyroRig

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The round buttons of the main view at the window's top right: settings, shop, the screenshot and the gyroscope view.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>Registers the system's scenes, node templates and start-up entry with the engine.</summary>
 public static class OrvaneApp

@@ -1,9 +1,13 @@
-using System.Text;
 using System.Text.Json;
+using Orvane.Astronomy;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Registered;
 using Orvane.Shell;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>For <c>--dump-sky</c>: once every catalogue star exists, writes every registered sky object to the JSON file and quits.</summary>
 public class SkyDump : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The main interface of the sky scene: the canvas with <see cref="GuiMain"/>, the name layer, the detail button and the focus indicator.</summary>
 internal static class SkyInterface

@@ -1,7 +1,12 @@
 using System.Numerics;
+using Orvane.Cameras;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Registered;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The main scene "Orvane", built in code from the scene tables.</summary>
 /// <remarks>

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The node templates of the sky: "StarCommon", "CommonSkin0" to "CommonSkin4", "ItemUiName", the figure artworks and decorations.</summary>
 internal static class SkyTemplates

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Scene;
 
 /// <summary>The launch scene, the panel templates and the start-up entry.</summary>
 internal static class Startup

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>A background icon whose size follows the camera's field of view, so it keeps its size on the screen while zooming.</summary>
 public class AutoScaleStarIcon : Behaviour

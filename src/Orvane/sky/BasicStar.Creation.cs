@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 public partial class BasicStar
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>
 /// The base of everything selectable in the sky: common fields, the virtual operations through which the

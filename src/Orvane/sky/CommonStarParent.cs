@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orvane.Motion;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The one highlight model that is moved onto the selected star while the camera looks at it.</summary>
 public class CommonStarParent : Behaviour

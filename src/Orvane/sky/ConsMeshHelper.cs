@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>Keeps one node on another's place and turn, and shows a stand-in while a watched node is off.</summary>
 public class ConsMeshHelper : Behaviour

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Orvane.Catalogue;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>
 /// Creates the catalogue stars in three passes: the figure stars on creation, the bright stars before the

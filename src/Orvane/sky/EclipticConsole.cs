@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The ecliptic ring: turned into the plane through three ecliptic markers.</summary>
 /// <remarks>

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>For <c>--dump-sky</c>: adds the ecliptic markers and the ring to the sky dump.</summary>
 /// <remarks>

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The Milky Way: a pivot aimed at the galactic centre, then rolled until the model's pole meets the sky's.</summary>
 /// <remarks>

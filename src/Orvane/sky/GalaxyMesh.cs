@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The Milky Way's sky sphere: a latitude-longitude grid textured with the equatorial map "milkyway".</summary>
 /// <remarks>

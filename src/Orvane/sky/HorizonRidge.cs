@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>How high the hill's ridge line stands at each azimuth, from the hill picture's silhouette.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>A marker pivot on the ecliptic: turned to its point of the sky for the observer.</summary>
 public sealed class ItemEcliptic : Behaviour

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>Named colour properties of a material, as the sky's shaders know them.</summary>
 /// <remarks>

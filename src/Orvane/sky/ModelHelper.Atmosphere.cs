@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The scene atmosphere: day, twilight, night and the low Sun's glow, from the Sun's pivot.</summary>
 public partial class ModelHelper

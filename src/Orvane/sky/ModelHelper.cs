@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>
 /// What several sky-object kinds share: the templates and the common parent of the constellation

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The Moon's picture as a mesh whose vertex alpha carries the lit part of the disc.</summary>
 /// <remarks>

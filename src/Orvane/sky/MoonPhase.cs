@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The Moon's phase picture: rolled by the parallactic angle and lit as the Sun lights the real Moon.</summary>
 /// <remarks>

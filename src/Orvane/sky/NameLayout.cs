@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>
 /// Where names fall on each other in the default view: whether a constellation's name, standing at one place in the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>A decoration that spins about its own local y axis at 10° per second.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>Stops drawing its node's renderer while the renderer's material is fully transparent.</summary>
 /// <remarks>A clear full-sky layer still costs a blend of every pixel; this saves it.</remarks>

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>What the scene looks like for one elevation of the Sun: which set shows and the three tints.</summary>
 /// <param name="IsNight">the night set shows (the Sun below the horizon); otherwise the day set</param>

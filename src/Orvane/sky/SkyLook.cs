@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The look of the sky's own objects: star skins, figure decorations, labels.</summary>
 /// <remarks>Sizes are world units at the catalogue stars' focus distance; the sprite pass keeps a smallest size in pixels and dims below it.</remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>Meshes of the sky's backdrop: domes around the observer and bands along the horizon.</summary>
 /// <remarks>Directions follow the sky pivots: +y the zenith, −z north, −x east.</remarks>

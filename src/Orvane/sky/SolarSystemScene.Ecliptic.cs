@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orvane.Catalogue;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 public static partial class SolarSystemScene
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The nodes and materials the scene atmosphere recolours.</summary>
 /// <param name="Day">daylight sky (shown by day)</param>

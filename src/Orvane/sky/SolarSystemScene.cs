@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>
 /// Lays out the solar-system part of the main scene: the Sun, the Moon and the planets, the 24 solar terms,

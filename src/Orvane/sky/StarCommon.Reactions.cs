@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Sky;
 
 public partial class StarCommon
 {

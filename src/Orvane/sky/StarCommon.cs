@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Orvane.Astronomy;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>One catalogue star in the sky: its skin, its label and its reactions to selection.</summary>
 /// <remarks>

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 public partial class StarConstellation
 {

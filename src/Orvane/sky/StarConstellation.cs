@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>
 /// One of the 88 constellation figures: its name label, its artwork turned to match the stars, and the

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The Sun, the Moon or a planet: a sky pivot turned to the body's place, with a label and selection.</summary>
 public class StarSolarSystem : BasicStar

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Orvane.Astronomy;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>One of the 24 solar terms: a point of the ecliptic with a name label, selectable like a star.</summary>
 public class StarSolarTerm : BasicStar

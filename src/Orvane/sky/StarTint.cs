@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The tint of a star's skin from its spectral class: blue-white for hot stars, orange for cool ones.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>The kinds of selectable sky objects; each kind has its own registry dictionary in <see cref="BasicStar"/>.</summary>
 public enum StarType

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Sky;
 
 /// <summary>Tells its listeners when the renderer on its node becomes visible to a camera or invisible to all.</summary>
 public class VisibleHelper : Behaviour

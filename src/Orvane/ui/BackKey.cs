@@ -1,6 +1,7 @@
 using Orvane.Platform;
+using Orvane.Registered;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// What the back key (Escape) does: the field being typed in takes it first, as a phone's keyboard does, then the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>Shows that a button is under the pointer (brighter) and held (slightly pressed in).</summary>
 public sealed class ButtonFeedback : Behaviour

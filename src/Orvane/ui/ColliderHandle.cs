@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>Sits on the view-centre trigger and passes overlaps with figure colliders (tag "Constellation") to <see cref="GuiMain"/>.</summary>
 public class ColliderHandle : Behaviour

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// The eight compass points on the horizon, in the accent colour: 北 at azimuth 0°, then every 45° through 东 at 90°.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>A large card with a title bar and a scrolling text: the two documents and the help.</summary>
 public static class DocumentView

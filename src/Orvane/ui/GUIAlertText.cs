@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>A short message for the user in a rounded box sized to the text; it goes away by itself.</summary>
 public sealed partial class GUIAlertText : Behaviour

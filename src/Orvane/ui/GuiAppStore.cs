@@ -1,9 +1,9 @@
 using System.Numerics;
 using Orvane.Platform;
 using Orvane.Shell;
-using static Orvane.PanelStyle;
+using static Orvane.Ui.PanelStyle;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The shop panel: two links to the maker's shop pages, opened in the system browser.</summary>
 /// <remarks>Every <see cref="Add"/> makes a new panel; closing one only hides it.</remarks>

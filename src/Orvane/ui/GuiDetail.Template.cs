@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
-using static Orvane.PanelStyle;
+using static Orvane.Ui.PanelStyle;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 public sealed partial class GuiDetail
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Orvane.Registered;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 public sealed partial class GuiDetail
 {

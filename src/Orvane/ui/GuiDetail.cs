@@ -1,7 +1,11 @@
 using System.Collections;
+using Orvane.Cameras;
+using Orvane.Motion;
 using Orvane.Platform;
+using Orvane.Registered;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// The detail panel of a registered star in the look-at view: the certificate data, the close-up star model,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The one detail button: follows the selected object on screen with its name and asks for the look-at view when tapped.</summary>
 public class GuiDetailButton : Behaviour

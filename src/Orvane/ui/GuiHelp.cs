@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The help panel: how to steer the sky, select, fly to a star, use the gyroscope view and the query box.</summary>
 public sealed class GuiHelp : Behaviour

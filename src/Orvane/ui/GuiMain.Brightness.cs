@@ -1,4 +1,7 @@
-namespace Orvane;
+using Orvane.Cameras;
+using Orvane.Sky;
+
+namespace Orvane.Ui;
 
 public partial class GuiMain
 {

@@ -1,6 +1,8 @@
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 public partial class GuiMain
 {

@@ -1,7 +1,9 @@
 using System.Collections;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// The main interface's controller: the view state, the current selection, the objects in the centre of

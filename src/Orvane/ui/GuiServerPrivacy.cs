@@ -1,7 +1,9 @@
+using Orvane.Astronomy;
+using Orvane.Config;
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// The consent panel: page 1 asks for agreement to the terms of service and the privacy policy, pages 2

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
-using static Orvane.PanelStyle;
+using Orvane.Sky;
+using static Orvane.Ui.PanelStyle;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The settings panel: background music on or off, the version, the two documents and the help.</summary>
 public sealed class GuiSettings : Behaviour

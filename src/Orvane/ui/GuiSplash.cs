@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The splash screen: it covers the window until the last deadline it was given.</summary>
 public sealed class GuiSplash : Behaviour

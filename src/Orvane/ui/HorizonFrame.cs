@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>Altitude and azimuth as the observer reads them, in the frame of the hill round the horizon.</summary>
 /// <remarks>+y is the zenith, −z north, −x east; the hill carries that frame wherever the views turn the scene.</remarks>

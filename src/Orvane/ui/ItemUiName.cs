@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// A floating name label: follows its focus point in the sky, fades away from the middle of the name layer,

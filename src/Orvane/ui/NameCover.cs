@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>Marks an interface box drawn over the sky (a card, a button, the status line) as hiding the sky's names under it.</summary>
 /// <remarks>

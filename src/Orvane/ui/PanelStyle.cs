@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The look shared by every panel: colours, text sizes and builders for cards, text and buttons.</summary>
 /// <remarks>

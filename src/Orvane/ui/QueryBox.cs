@@ -1,8 +1,9 @@
 using System.Numerics;
 using Orvane.Platform;
-using static Orvane.PanelStyle;
+using Orvane.Registered;
+using static Orvane.Ui.PanelStyle;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The registered-star query at the main view's top left: a search pill that opens a small card with the identifier field.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>While enabled, the query pill reads "正在查询登记星" with one to three dots that change every 0.4 s.</summary>
 public sealed class QueryBusyHint : Behaviour

@@ -1,8 +1,9 @@
 using System.Collections;
+using Orvane.Motion;
 using Orvane.Platform;
 using Orvane.Shell;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>Tells the user once a run that settings and kept stars cannot be saved (read-only folder, full disk).</summary>
 internal static class SavingNotice

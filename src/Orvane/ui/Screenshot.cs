@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The screenshot button: saves the screen, without the button and the app's alerts, as a PNG in the data folder.</summary>
 public sealed class Screenshot : Behaviour

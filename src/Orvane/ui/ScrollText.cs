@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Orvane.Platform;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// A long text in a fixed box: it is broken into lines once, and the box shows a window of them that the

@@ -1,6 +1,8 @@
-using Orvane.Platform;
+using Orvane.Astronomy;
+using Orvane.Registered;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The facts the status line gives of a selected sky object.</summary>
 internal static class SelectionFacts

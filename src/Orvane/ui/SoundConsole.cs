@@ -1,7 +1,8 @@
 using System.Collections;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>Background music and the sounds of selection: a random click, or a run of chimes for a constellation.</summary>
 public sealed class SoundConsole : Behaviour

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
-using static Orvane.PanelStyle;
+using Orvane.Sky;
+using static Orvane.Ui.PanelStyle;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>
 /// The quiet line along the window's bottom edge: the observing instant in the desktop's time zone, the place, the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Orvane;
+namespace Orvane.Ui;
 
 /// <summary>The texts of the status line: the instant, the place, the field of view, the view's direction and the selection's facts.</summary>
 /// <remarks>Pure formatting; the status line calls these only when a value it shows has changed, or once for a table.</remarks>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Ui;
 
 namespace Orvane;
 

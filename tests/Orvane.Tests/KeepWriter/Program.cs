@@ -1,5 +1,5 @@
-using Orvane;
 using Orvane.Platform;
+using Orvane.Registered;
 
 // Keeps registered stars and writes settings in bursts forever, the way the app does (each through its own
 // connection to the one file), printing each index after its writes returned; the parent kills it at a

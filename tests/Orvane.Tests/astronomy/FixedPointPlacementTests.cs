@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orvane.Astronomy;
 
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 public class FixedPointPlacementTests
 {

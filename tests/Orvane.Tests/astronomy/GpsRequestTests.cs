@@ -1,8 +1,9 @@
 using System.Collections;
+using Orvane.Astronomy;
 using Orvane.Platform;
 using static Orvane.Platform.LocationServiceStatus;
 
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 [Collection(ObserverStateCollection.Name)]
 public sealed class GpsRequestTests : IDisposable

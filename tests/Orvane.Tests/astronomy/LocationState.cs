@@ -1,6 +1,7 @@
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 /// <summary>
 /// A location test's hold on the process-wide location state: the observer back at the default place, a fresh

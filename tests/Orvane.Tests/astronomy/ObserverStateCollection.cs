@@ -1,4 +1,4 @@
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 /// <summary>
 /// Tests that write the process-wide observer state (the observing instant, the observer location, the

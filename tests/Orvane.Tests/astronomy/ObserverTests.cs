@@ -1,6 +1,7 @@
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 [Collection(ObserverStateCollection.Name)]
 public sealed class ObserverTests : IDisposable

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Orvane.Astronomy;
 using Xunit.Abstractions;
 
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 /// <summary>
 /// The precise places against reference tables made once with astropy (tools/ReferencePositions), without

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 /// <summary>A location provider that answers status reads from a script and records what it was asked.</summary>
 sealed class ScriptedLocationProvider(bool enabled, params LocationServiceStatus[] statuses) : ILocationProvider

@@ -1,4 +1,4 @@
-namespace Orvane.Tests.astronomy;
+namespace Orvane.Tests.Astronomy;
 
 public class SexagesimalTests
 {

@@ -1,4 +1,6 @@
-namespace Orvane.Tests.astronomy;
+using Orvane.Astronomy;
+
+namespace Orvane.Tests.Astronomy;
 
 public class SolarSystemTests
 {

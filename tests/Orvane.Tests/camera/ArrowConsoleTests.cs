@@ -1,8 +1,11 @@
 using System.Numerics;
+using Orvane.Cameras;
+using Orvane.Motion;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 /// <summary>The direction arrow towards an off-screen selection, in the sky scene and as plain arithmetic.</summary>
 public sealed class ArrowConsoleTests : IDisposable

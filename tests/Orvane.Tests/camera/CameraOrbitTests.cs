@@ -1,8 +1,10 @@
 using System.Numerics;
 using Orvane.Platform;
-using Orvane.Tests.sky;
+using Orvane.Sky;
+using Orvane.Tests.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 [Collection(SkySceneCollection.Name)]
 public sealed class CameraOrbitTests : SkySceneTest

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 /// <summary>The nodes the camera's transitions use: the sky camera, its target and pose nodes, the view-state controller and panels.</summary>
 public sealed class CameraSceneFixture

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Tests.Scene;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 /// <summary>The camera picture behind the sky, with no camera (the desktop's normal case) and with a scripted one.</summary>
 public sealed class DrawCameraTests : IDisposable

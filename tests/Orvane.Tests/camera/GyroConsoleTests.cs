@@ -1,8 +1,11 @@
 using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 /// <summary>The gyroscope view in the sky scene: attitude, compass and drag steer the camera through its three nodes.</summary>
 public sealed class GyroConsoleTests : IDisposable

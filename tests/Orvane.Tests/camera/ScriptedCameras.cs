@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 /// <summary>Cameras with these names whose streams open after <see cref="OpenMilliseconds"/> and bring one picture.</summary>
 sealed class ScriptedCameras(params string[] names) : ICameraFeedProvider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Platform;
 
-namespace Orvane.Tests.camera;
+namespace Orvane.Tests.Cameras;
 
 /// <summary>A phone held as the case says: heading, tilt and roll of the attitude, and a compass that may disagree.</summary>
 public sealed class ScriptedPhone : IMotionSensors

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane.Tests.catalogue;
+namespace Orvane.Tests.Catalogue;
 
 public sealed class CatalogueRowsTests
 {

@@ -1,6 +1,7 @@
+using Orvane.Catalogue;
 using Orvane.Platform;
 
-namespace Orvane.Tests.catalogue;
+namespace Orvane.Tests.Catalogue;
 
 public sealed class ConstellationDataTests
 {

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane.Tests.catalogue;
+namespace Orvane.Tests.Catalogue;
 
 /// <summary>Collects the log lines written on the creating thread while it lives, so that tests running in
 /// parallel on other threads do not mix their lines in.</summary>

@@ -1,7 +1,8 @@
 using System.Text;
+using Orvane.Catalogue;
 using Orvane.Platform;
 
-namespace Orvane.Tests.catalogue;
+namespace Orvane.Tests.Catalogue;
 
 public sealed class ReadFileTests : IDisposable
 {

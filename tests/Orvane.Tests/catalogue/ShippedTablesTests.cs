@@ -1,6 +1,7 @@
 using System.Globalization;
+using Orvane.Catalogue;
 
-namespace Orvane.Tests.catalogue;
+namespace Orvane.Tests.Catalogue;
 
 /// <summary>The data files the app ships, read the way the app reads them.</summary>
 public sealed class ShippedTablesTests

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Orvane.Config;
 using Orvane.Platform;
+using Orvane.Scene;
 using Orvane.Shell;
-using Orvane.Tests.ui;
+using Orvane.Tests.Ui;
 
-namespace Orvane.Tests.config;
+namespace Orvane.Tests.Config;
 
 public sealed class AdsCheckTests : UiSceneTest, IClassFixture<ConfigServiceFixture>
 {

@@ -1,4 +1,4 @@
-namespace Orvane.Tests.config;
+namespace Orvane.Tests.Config;
 
 /// <summary>
 /// The reference configuration service, built beside these tests, running as a child process on a free port

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Orvane.Tests.config;
+namespace Orvane.Tests.Config;
 
 /// <summary>A tiny HTTP server on a free port of 127.0.0.1 that treats every request the same way (a fixed reply, or a fault) and counts them.</summary>
 sealed class FixedReplyServer : IDisposable

@@ -2,7 +2,7 @@ using FlashCap;
 using FlashCap.Utilities;
 using Orvane.Platform.Desktop.CameraCapture;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 public sealed class CameraFormatTests
 {

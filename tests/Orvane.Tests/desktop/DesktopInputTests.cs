@@ -2,7 +2,7 @@ using Orvane.Platform;
 using Orvane.Platform.Desktop;
 using Raylib_cs;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>The keys of a frame as the window reports them, fed to the engine's input.</summary>
 public sealed class DesktopInputTests : IDisposable

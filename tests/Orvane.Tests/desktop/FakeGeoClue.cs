@@ -1,6 +1,6 @@
 using Tmds.DBus.Protocol;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>
 /// A GeoClue2 service on a test bus: a manager that hands out one client, the client's properties and

@@ -1,7 +1,7 @@
 using Orvane.Platform;
 using Orvane.Platform.Desktop.Text;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>Advances of the shipped fonts, rasterised without a window.</summary>
 public sealed class FontSetTests

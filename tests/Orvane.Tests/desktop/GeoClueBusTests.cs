@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
+using Orvane.Astronomy;
 using Orvane.Platform;
 using Orvane.Platform.Desktop;
-using Orvane.Tests.astronomy;
+using Orvane.Tests.Astronomy;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>The location request against a GeoClue2 service on a private bus of its own.</summary>
 [Collection(ObserverStateCollection.Name)]

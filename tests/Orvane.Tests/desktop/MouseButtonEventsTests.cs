@@ -1,6 +1,6 @@
 using Orvane.Platform.Desktop.Tuning;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 public sealed class MouseButtonEventsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Orvane.Platform;
 using Orvane.Platform.Desktop.Rendering;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>A picture first drawn without having been decoded ahead is decoded off the frame thread.</summary>
 public sealed class PictureDecodingTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Orvane.Platform.Desktop.Tuning;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 public sealed class RuntimeThreadPriorityTests
 {

@@ -1,7 +1,7 @@
 using Orvane.Platform;
 using Orvane.Platform.Desktop.Rendering;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>How the scene drawer groups sprites into draw calls.</summary>
 public sealed class SpriteGroupTests

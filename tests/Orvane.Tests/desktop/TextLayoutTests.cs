@@ -1,7 +1,7 @@
 using Orvane.Platform;
 using Orvane.Platform.Desktop.Text;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>Where wrapped text breaks, with the shipped fonts.</summary>
 public sealed class TextLayoutTests : IDisposable

@@ -1,7 +1,7 @@
 using Orvane.Platform;
 using Orvane.Platform.Desktop.Rendering;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>When a UI picture hides everything under it, so that the sky need not be drawn.</summary>
 public sealed class UiCoverTests

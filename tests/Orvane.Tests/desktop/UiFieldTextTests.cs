@@ -1,7 +1,7 @@
 using Orvane.Platform.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>How a text field's line is placed and cut to the field.</summary>
 public sealed class UiFieldTextTests

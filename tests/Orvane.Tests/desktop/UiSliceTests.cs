@@ -1,7 +1,7 @@
 using Orvane.Platform.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Orvane.Tests.desktop;
+namespace Orvane.Tests.Desktop;
 
 /// <summary>How a nine-sliced picture is cut and laid into its rectangle.</summary>
 public sealed class UiSliceTests

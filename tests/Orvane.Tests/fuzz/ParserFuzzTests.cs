@@ -1,8 +1,11 @@
 using System.Text;
+using Orvane.Catalogue;
+using Orvane.Config;
 using Orvane.Fuzzing;
+using Orvane.Registered;
 using Orvane.Service.Model;
 
-namespace Orvane.Tests.fuzz;
+namespace Orvane.Tests.Fuzzing;
 
 /// <summary>
 /// The app's readers of outside text under fuzzed input: the shipped-table reader, the record text and

@@ -1,4 +1,4 @@
-namespace Orvane.Tests.motion;
+namespace Orvane.Tests.Motion;
 
 /// <summary>Tween tests drive the static engine: they run one at a time and apart from every other test.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

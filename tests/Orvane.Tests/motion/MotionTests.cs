@@ -1,7 +1,8 @@
 using System.Numerics;
+using Orvane.Motion;
 using Orvane.Platform;
 
-namespace Orvane.Tests.motion;
+namespace Orvane.Tests.Motion;
 
 [Collection(MotionCollection.Name)]
 public sealed class MotionTests : IDisposable

@@ -1,8 +1,14 @@
 using System.Numerics;
+using Orvane.Cameras;
+using Orvane.Config;
+using Orvane.Motion;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Registered;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>The detail panel in the look-at view, the query box and the interface states, on the fixed clock.</summary>
 public sealed class GuiDetailTests : RegisteredScene
@@ -11,7 +17,7 @@ public sealed class GuiDetailTests : RegisteredScene
 
     public GuiDetailTests()
     {
-        CameraFeed.Provider = new camera.ScriptedCameras("webcam");
+        CameraFeed.Provider = new Cameras.ScriptedCameras("webcam");
         FinishStartUp();
         Gui.CloseGyro();
         SkyFixture.Frames(12);
@@ -157,7 +163,7 @@ public sealed class GuiDetailTests : RegisteredScene
     [Fact]
     public void WithoutACameraTheArButtonSaysSoAndTheViewStaysAsItWas()
     {
-        CameraFeed.Provider = new camera.ScriptedCameras();
+        CameraFeed.Provider = new Cameras.ScriptedCameras();
         Selected();
         var panel = OpenLookAt();
         SkyFixture.Frames(25);

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Orvane.Config;
 using Orvane.Platform;
+using Orvane.Registered;
 using Orvane.Testing;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>
 /// The kept registered stars in their own table, opened on "prefs-settings-table.db": a preferences file written by

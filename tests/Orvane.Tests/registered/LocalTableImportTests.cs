@@ -1,6 +1,8 @@
 using System.Text;
+using Orvane.Catalogue;
+using Orvane.Registered;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>A local table imported into the reference service reads back as the app reads the file itself.</summary>
 public sealed class LocalTableImportTests : IDisposable

@@ -1,10 +1,14 @@
+using Orvane.Config;
 using Orvane.Platform;
+using Orvane.Registered;
 using Orvane.Shell;
-using Orvane.Tests.config;
-using Orvane.Tests.scene;
-using static Orvane.Tests.registered.RegisteredServiceFixture;
+using Orvane.Sky;
+using Orvane.Tests.Config;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
+using static Orvane.Tests.Registered.RegisteredServiceFixture;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>The query against the reference service on 127.0.0.1: the order of the sources, keeping, restoring, related stars.</summary>
 public sealed class LookupTests : RegisteredScene, IClassFixture<RegisteredServiceFixture>

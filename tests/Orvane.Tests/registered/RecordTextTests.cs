@@ -1,6 +1,8 @@
 using System.Globalization;
+using Orvane.Registered;
+using Orvane.Ui;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>The record text, the local-table rows and the detail panel's texts: pure functions, no scene.</summary>
 public sealed class RecordTextTests

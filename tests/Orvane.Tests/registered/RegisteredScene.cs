@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using Orvane.Platform;
+using Orvane.Registered;
 using Orvane.Shell;
-using Orvane.Tests.scene;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>
 /// The small sky of <see cref="SkyFixture"/> with the registered-star part added: the controller, its query box,

@@ -1,4 +1,4 @@
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>
 /// The reference registered-star service, built beside these tests, running as a child process on a free port of

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Registered;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.registered;
+namespace Orvane.Tests.Registered;
 
 /// <summary>The registered star in the small sky: its picture, its frozen label, its reactions to selection and to the observer's place.</summary>
 public sealed class StarOrvaneTests : RegisteredScene

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane.Tests.scene;
+namespace Orvane.Tests.Scene;
 
 public sealed class IdleFramesTests : IDisposable
 {

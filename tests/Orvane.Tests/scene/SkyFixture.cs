@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Orvane.Astronomy;
+using Orvane.Cameras;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Scene;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.scene;
+namespace Orvane.Tests.Scene;
 
 /// <summary>
 /// A small sky on the fixed clock: a catalogue and a figure table of the case's own, the templates and the

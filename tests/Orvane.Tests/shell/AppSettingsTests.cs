@@ -1,8 +1,8 @@
 using Orvane.Platform;
 using Orvane.Shell;
-using Orvane.Tests.catalogue;
+using Orvane.Tests.Catalogue;
 
-namespace Orvane.Tests.shell;
+namespace Orvane.Tests.Shell;
 
 public sealed class AppSettingsTests : IDisposable
 {

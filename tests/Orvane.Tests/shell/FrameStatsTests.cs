@@ -1,6 +1,6 @@
 using Orvane.Shell;
 
-namespace Orvane.Tests.shell;
+namespace Orvane.Tests.Shell;
 
 public sealed class FrameStatsTests
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Orvane.Astronomy;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 [Collection(SkySceneCollection.Name)]
 public sealed class EclipticConsoleTests : SkySceneTest

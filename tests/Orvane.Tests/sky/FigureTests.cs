@@ -1,8 +1,10 @@
 using System.Numerics;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 public sealed class FigureTests : IDisposable
 {

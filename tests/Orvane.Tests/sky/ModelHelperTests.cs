@@ -1,8 +1,12 @@
 using System.Numerics;
+using Orvane.Astronomy;
+using Orvane.Catalogue;
 using Orvane.Platform;
-using Orvane.Tests.camera;
+using Orvane.Sky;
+using Orvane.Tests.Cameras;
+using Orvane.Ui;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 [Collection(SkySceneCollection.Name)]
 public sealed class ModelHelperTests : SkySceneTest

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 [Collection(SkySceneCollection.Name)]
 public sealed class MoonPhaseTests : SkySceneTest

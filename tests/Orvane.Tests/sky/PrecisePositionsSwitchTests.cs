@@ -1,8 +1,10 @@
 using System.Numerics;
+using Orvane.Astronomy;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 public sealed class PrecisePositionsSwitchTests : IDisposable
 {

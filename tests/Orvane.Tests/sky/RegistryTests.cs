@@ -1,7 +1,8 @@
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 public sealed class RegistryTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 public sealed class RotateSelfTests : IDisposable
 {

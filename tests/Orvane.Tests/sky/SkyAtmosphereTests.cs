@@ -1,6 +1,7 @@
 using Orvane.Platform;
+using Orvane.Sky;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 public sealed class SkyAtmosphereTests
 {

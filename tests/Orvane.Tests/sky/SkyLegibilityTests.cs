@@ -1,7 +1,9 @@
-using System.Numerics;
+using Orvane.Cameras;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 /// <summary>Whether the sky reads at a glance: star sizes by brightness, names clear of the brightest stars, names on the day sky.</summary>
 public sealed class SkyLegibilityTests

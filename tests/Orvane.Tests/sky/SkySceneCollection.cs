@@ -1,6 +1,7 @@
+using Orvane.Astronomy;
 using Orvane.Platform;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 /// <summary>Scene tests of the sky drive the static engine and the observer state: one at a time, apart from all others.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

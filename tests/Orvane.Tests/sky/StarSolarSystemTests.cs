@@ -1,7 +1,11 @@
 using System.Numerics;
+using Orvane.Astronomy;
+using Orvane.Catalogue;
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.sky;
+namespace Orvane.Tests.Sky;
 
 [Collection(SkySceneCollection.Name)]
 public sealed class StarSolarSystemTests : SkySceneTest

@@ -1,7 +1,8 @@
 using Orvane.Platform;
 using Orvane.Shell;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class GuiAppStoreTests : UiSceneTest
 {

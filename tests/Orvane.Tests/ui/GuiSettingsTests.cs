@@ -1,6 +1,11 @@
+using Orvane.Astronomy;
+using Orvane.Motion;
 using Orvane.Platform;
+using Orvane.Scene;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class GuiSettingsTests : UiSceneTest
 {

@@ -1,8 +1,10 @@
 using Orvane.Platform;
+using Orvane.Registered;
+using Orvane.Scene;
+using Orvane.Ui;
 using Raylib_cs;
-using Color = Orvane.Platform.Color;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 /// <summary>How the panels' pictures are kept and drawn.</summary>
 public sealed class PanelPicturesTests : UiSceneTest

@@ -1,6 +1,6 @@
 using Orvane.Platform;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 /// <summary>An audio backend that writes down what was played, on which source and at which engine time.</summary>
 sealed class RecordingAudio : IAudioBackend

@@ -1,6 +1,8 @@
 using Orvane.Platform;
+using Orvane.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class SavingNoticeTests : UiSceneTest
 {

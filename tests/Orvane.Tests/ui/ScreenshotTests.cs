@@ -1,7 +1,9 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class ScreenshotTests : UiSceneTest
 {

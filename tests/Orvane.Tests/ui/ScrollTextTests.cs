@@ -1,7 +1,8 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class ScrollTextTests : UiSceneTest
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Sky;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class SkyLabelTests : IDisposable
 {

@@ -1,6 +1,8 @@
 using Orvane.Platform;
+using Orvane.Sky;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 public sealed class SoundConsoleTests : UiSceneTest
 {

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Orvane.Astronomy;
+using Orvane.Cameras;
 using Orvane.Platform;
-using Orvane.Tests.scene;
+using Orvane.Tests.Scene;
+using Orvane.Ui;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 /// <summary>The status line's texts, and the line and the compass points in the sky.</summary>
 public sealed class StatusLineTests : IDisposable

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Orvane.Platform;
+using Orvane.Scene;
 using Orvane.Shell;
-using Orvane.Tests.astronomy;
+using Orvane.Sky;
+using Orvane.Tests.Astronomy;
 
-namespace Orvane.Tests.ui;
+namespace Orvane.Tests.Ui;
 
 /// <summary>
 /// Base of the start-up and panel cases: a fresh engine with the start-up templates and the launch scene,
